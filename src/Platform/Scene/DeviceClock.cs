@@ -1,0 +1,25 @@
+namespace ParkRider.Platform.Scene;
+
+/// <summary>The device's wall clock; wall-clock game logic reads it so tests can set the time.</summary>
+public interface IDeviceClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IDeviceClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that only moves when told to.</summary>
+public sealed class ManualClock(DateTime start) : IDeviceClock
+{
+    public DateTime Now { get; set; } = start;
+    public void Advance(TimeSpan span) => Now += span;
+}
+
+public static class DeviceClock
+{
+    public static IDeviceClock Current { get; set; } = new SystemClock();
+    public static DateTime Now => Current.Now;
+}

@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Numerics;
+using ParkRider.Platform.Core;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Tests.Platform;
+
+public class SceneTests
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Events = new();
+        public string Label = "";
+        public int Value;
+        protected internal override void Awake() => Events.Add($"{Label}:awake:{Value}");
+        protected internal override void OnEnable() => Events.Add($"{Label}:enable");
+        protected internal override void OnDisable() => Events.Add($"{Label}:disable");
+        protected internal override void Start() => Events.Add($"{Label}:start");
+        protected internal override void Update() => Events.Add($"{Label}:update");
+        protected internal override void FixedUpdate() => Events.Add($"{Label}:fixed");
+        protected internal override void OnDestroy() => Events.Add($"{Label}:destroy");
+        public void Ping() => Events.Add($"{Label}:ping@{Time.Now:0.00}");
+        public IEnumerator Routine()
+        {
+            Events.Add($"{Label}:r0");
+            yield return new WaitForSeconds(0.1f);
+            Events.Add($"{Label}:r1@{Time.Now:0.00}");
+            yield return WaitForEndOfFrame.Instance;
+            Events.Add($"{Label}:r2");
+        }
+    }
+
+    public SceneTests()
+    {
+        Recorder.Events.Clear();
+        _ = new Engine();
+    }
+
+    [Fact]
+    public void Template_fields_are_set_before_awake_and_start_precedes_the_first_step()
+    {
+        var e = Engine.Current!;
+        var t = new Template("thing", go => { var r = go.AddComponent<Recorder>(); r.Label = "a"; r.Value = 5; });
+        e.Instantiate(t);
+        Assert.Equal(new[] { "a:awake:5", "a:enable" }, Recorder.Events);
+        e.Tick(0.02f);
+        Assert.Equal(new[] { "a:awake:5", "a:enable", "a:start", "a:fixed", "a:update" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_the_accumulator_and_at_most_five_run_a_frame()
+    {
+        var e = Engine.Current!;
+        new GameObject("x").AddComponent<Recorder>().Label = "r";
+        Recorder.Events.Clear();
+        e.Tick(1f / 60f);   // 0.0167: no step yet
+        e.Tick(1f / 60f);   // 0.0333: one step
+        e.Tick(1f / 60f);   // 0.05: two steps in all
+        Assert.Equal(2, Recorder.Events.Count(s => s == "r:fixed"));
+        Recorder.Events.Clear();
+        e.Tick(1f);
+        Assert.Equal(5, Recorder.Events.Count(s => s == "r:fixed"));
+        Assert.Equal(5 + 2, e.Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_components_get_no_calls_and_are_not_found()
+    {
+        var e = Engine.Current!;
+        var parent = new GameObject("parent") { Tag = "Jib" };
+        var child = new GameObject("child", parent.Transform) { Tag = "Jib" };
+        var r = child.AddComponent<Recorder>();
+        r.Label = "c";
+        parent.SetActive(false);
+        Assert.Contains("c:disable", Recorder.Events);
+        Assert.Null(e.Find("child"));
+        Assert.Empty(e.FindAllWithTag("Jib"));
+        Assert.Same(child.Transform, parent.Transform.Find("child"));   // children by name include inactive ones
+        Recorder.Events.Clear();
+        e.Tick(0.02f);
+        Assert.Empty(Recorder.Events);
+        parent.SetActive(true);
+        r.Enabled = false;
+        e.Tick(0.02f);
+        Assert.DoesNotContain("c:update", Recorder.Events);
+        Assert.Equal(new[] { "parent", "child" }, e.FindAllWithTag("Jib").Select(g => g.Name));
+    }
+
+    [Fact]
+    public void Delayed_calls_run_when_due_can_be_cancelled_and_die_with_their_object()
+    {
+        var e = Engine.Current!;
+        var a = new GameObject("a").AddComponent<Recorder>();
+        a.Label = "a";
+        var b = new GameObject("b").AddComponent<Recorder>();
+        b.Label = "b";
+        a.Invoke(nameof(Recorder.Ping), 0.03f);
+        b.Invoke(nameof(Recorder.Ping), 0.03f);
+        b.Invoke("Start", 1f);
+        Assert.True(a.IsInvoking(nameof(Recorder.Ping)));
+        b.CancelInvoke("Start");
+        Assert.False(b.IsInvoking("Start"));
+        GameObject.Destroy(b.GameObject);
+        Recorder.Events.Clear();
+        for (var i = 0; i < 3; i++) e.Tick(1f / 60f);
+        Assert.Equal(new[] { "a:ping@0.03" }, Recorder.Events.Where(s => s.Contains("ping")));
+        Assert.False(a.IsInvoking(nameof(Recorder.Ping)));
+    }
+
+    [Fact]
+    public void Coroutines_wait_for_seconds_and_the_end_of_the_frame()
+    {
+        var e = Engine.Current!;
+        var a = new GameObject("a").AddComponent<Recorder>();
+        a.Label = "a";
+        a.StartCoroutine(a.Routine());
+        Assert.Contains("a:r0", Recorder.Events);
+        for (var i = 0; i < 5; i++) e.Tick(0.02f);
+        Assert.DoesNotContain(Recorder.Events, s => s.StartsWith("a:r1"));
+        e.Tick(0.02f);
+        Assert.Contains("a:r1@0.12", Recorder.Events);
+        Assert.Contains("a:r2", Recorder.Events);
+    }
+
+    [Fact]
+    public void Destroy_happens_at_the_end_of_the_frame_and_takes_the_children()
+    {
+        var e = Engine.Current!;
+        var p = new GameObject("p");
+        var c = new GameObject("c", p.Transform).AddComponent<Recorder>();
+        c.Label = "c";
+        GameObject.Destroy(p);
+        Assert.NotNull(e.Find("c"));
+        e.Tick(0.02f);
+        Assert.Null(e.Find("c"));
+        Assert.Contains("c:destroy", Recorder.Events);
+        Assert.True(c.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Scene_load_replaces_objects_but_keeps_survivors()
+    {
+        var e = Engine.Current!;
+        e.RegisterScene("A", _ => new GameObject("inA"));
+        e.RegisterScene("B", _ => new GameObject("inB"));
+        e.LoadSceneNow("A");
+        var keeper = new GameObject("keeper");
+        keeper.DontDestroyOnLoad();
+        e.LoadScene("B");
+        Assert.NotNull(e.Find("inA"));   // the load waits for the end of the frame
+        e.Tick(0.02f);
+        Assert.Null(e.Find("inA"));
+        Assert.NotNull(e.Find("inB"));
+        Assert.NotNull(e.Find("keeper"));
+        Assert.Equal("B", e.SceneName);
+    }
+
+    [Fact]
+    public void A_throwing_component_is_logged_and_the_others_keep_running()
+    {
+        var e = Engine.Current!;
+        var errors = new List<LogType>();
+        Log.MessageReceived += (_, _, t) => errors.Add(t);
+        var sink = Log.Sink;
+        Log.Sink = null;
+        try
+        {
+            new GameObject("bad").AddComponent<Thrower>();
+            var ok = new GameObject("ok").AddComponent<Recorder>();
+            ok.Label = "ok";
+            e.Tick(0.02f);
+            Assert.Contains(LogType.Exception, errors);
+            Assert.Contains("ok:update", Recorder.Events);
+        }
+        finally
+        {
+            Log.ClearHandlers();
+            Log.Sink = sink;
+        }
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}
