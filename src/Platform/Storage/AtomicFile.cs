@@ -1,0 +1,78 @@
+using System.Runtime.InteropServices;
+
+namespace ParkRider.Platform.Storage;
+
+/// <summary>
+/// Replaces a file so that, whenever the process or the machine stops, the file holds either its old or
+/// its new content whole: the new bytes go to a temporary file beside it, are flushed to the disk, and the
+/// temporary file is then renamed over the old one.
+/// </summary>
+internal static partial class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>How the bytes reach the temporary file; tests put a writer here that fails half-way.</summary>
+    internal static Action<Stream, ReadOnlyMemory<byte>> WriteBytes = (stream, bytes) => stream.Write(bytes.Span);
+
+    public static void Write(string path, ReadOnlyMemory<byte> bytes)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteBytes(stream, bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        SyncDirectory(directory);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: nothing reads it and the next write replaces it.
+        }
+    }
+
+    /// <summary>The rename is a change of the directory; until the directory is flushed a power cut can undo it.</summary>
+    private static void SyncDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        try
+        {
+            var fd = Open(directory, 0);
+            if (fd < 0)
+                return;
+            _ = FSync(fd);
+            _ = Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the C library the rename still happened; it is only less sure to survive a power cut.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}
