@@ -12,7 +12,5 @@ public static class SecureRandom
         return one[0];
     }
 
-    public static void Fill(Span<byte> bytes) => RandomNumberGenerator.Fill(bytes);
-
     public static byte[] GetBytes(int count) => RandomNumberGenerator.GetBytes(count);
 }
