@@ -54,6 +54,9 @@ public sealed class AnimationClip
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 
+    // The array itself, so that the per-frame walk needs no enumerator.
+    internal AnimationEvent[] EventArray => events;
+
     private void CheckKeys(string path, IEnumerable<float>? times)
     {
         if (times is null) return;

@@ -16,7 +16,9 @@ namespace ParkRider.Platform.Animation;
 /// linearly to 0 over the fade; a cross-fade that interrupts a fade, or restarts the playing clip, fades from the
 /// pose shown at the moment of the call, frozen. The fade ends exactly on the new clip.</item>
 /// <item>Events fire for the current (destination) state only, once each time its clip time passes them, across loop
-/// wraps and long frames alike; a start or a jump also fires the events at exactly that time. A handler that
+/// wraps and long frames alike; a start or a jump also fires the events at exactly that time. An event calls the
+/// method of its name on every component of this object that has one (public or not, disabled components too):
+/// without a parameter or with one string, int, float or <see cref="AnimationEvent"/> parameter. A handler that
 /// changes the animator's state stops the rest of that frame's events of the old state.</item>
 /// </list>
 /// </summary>
@@ -258,12 +260,12 @@ public sealed class Animator : Component
         var atStart = s.EventsAtCurrentTime;
         s.EventsAtCurrentTime = false;
         s.RawTime = t1;
-        if (fireEvents && s.Clip.Events.Count > 0) FireEvents(s.Clip, t0, t1, atStart);
+        if (fireEvents && s.Clip.EventArray.Length > 0) FireEvents(s.Clip, t0, t1, atStart);
     }
 
     private void FireEvents(AnimationClip clip, double t0, double t1, bool includeT0)
     {
-        var events = clip.Events;
+        var events = clip.EventArray;
         var gen = generation;
         if (clip.WrapMode != WrapMode.Loop)
         {
