@@ -342,7 +342,7 @@ public sealed class Animator : Component
         snapshot.Grow(bones.Length, rest);
     }
 
-    /// <summary>The bone index of a path, finding the bone and recording its rest pose the first time; −1 if missing.</summary>
+    /// <summary>The bone index of a path, finding the bone and recording its rest pose the first time; -1 if missing.</summary>
     private int Resolve(string path)
     {
         if (boneByPath.TryGetValue(path, out var index)) return index;
