@@ -176,11 +176,11 @@ public sealed class InputScriptPlayer
             else SetMouseButton(MouseButton.Left, false);
             return;
         }
-        var f = drag.Duration > 0 ? Math.Clamp((now + TimeSlack - drag.Start) / drag.Duration, 0, 1) : 1;
+        drag.AtEnd = now + TimeSlack >= drag.Start + drag.Duration;
+        var f = drag.AtEnd ? 1 : Math.Clamp((now - drag.Start) / drag.Duration, 0, 1);
         var position = Vector2.Lerp(drag.From, drag.To, (float)f);
         if (drag.TouchId is { } touch) TouchMove(touch, position, drag.Line);
         else MoveMouse(position);
-        drag.AtEnd = f >= 1;
     }
 
     private int FindTouch(int id) => held.Touches.FindIndex(t => t.Id == id);

@@ -17,8 +17,21 @@ public sealed class UISlider : Component, IPointerHandler
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
     public bool Vertical { get; set; }
-    public UIRect? Fill { get; set; }
-    public UIRect? Handle { get; set; }
+    private UIRect? fill, handle;
+
+    /// <summary>Anchored from the start to the value; give it a zero size delta to cover exactly that span.</summary>
+    public UIRect? Fill
+    {
+        get => fill;
+        set { fill = value; PlaceParts(); }
+    }
+
+    /// <summary>Anchored at the value; its size delta gives its width (or height when vertical).</summary>
+    public UIRect? Handle
+    {
+        get => handle;
+        set { handle = value; PlaceParts(); }
+    }
 
     /// <summary>Clamped to the range; setting it raises <see cref="ValueChanged"/> when the value changes.</summary>
     public float Value

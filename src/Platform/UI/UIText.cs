@@ -123,8 +123,10 @@ public sealed class UIText : UIGraphic
     {
         var line = new StringBuilder();
         var lastSpace = -1;   // length of the line up to and including its last space
+        var wrapped = false;
         foreach (var rune in paragraph.EnumerateRunes())
         {
+            if (wrapped && line.Length == 0 && rune.Value == ' ') continue;   // no line starts with the space it broke at
             var candidate = line + rune.ToString();
             if (line.Length == 0 || MeasureWidth(candidate, FontSize, Bold) <= width)
             {
@@ -149,6 +151,7 @@ public sealed class UIText : UIGraphic
                 line.Clear().Append(rune.ToString());
             }
             lastSpace = -1;
+            wrapped = true;
         }
         lines.Add(line.ToString());
     }
