@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
@@ -30,6 +31,9 @@ public static class RaylibUiRenderer
     }
 
     private static readonly Font?[] Fonts = new Font?[2];
+
+    // raylib sizes a font by its line box (ascender to descender), texts here by their em: this is the ratio.
+    private static readonly float[] LineBoxPerEm = [1f, 1f];
     private static readonly List<UITexture> Uploaded = new();
 
     public static void Draw(Engine engine)
@@ -93,12 +97,15 @@ public static class RaylibUiRenderer
         var tint = ToColor(text.Color);
         if (tint.A == 0) return;
         var font = UiFont(text.Bold);
+        var box = LineBoxPerEm[text.Bold ? 1 : 0];
         var frame = element.Frame;
-        var sizePx = text.FontSize * frame.PixelScale.Y;
+        var sizePx = text.FontSize * box * frame.PixelScale.Y;
+        // Layout places em boxes; raylib draws from the top of the taller line box, centred on the same line.
+        var lift = text.FontSize * (box - 1f) * 0.5f;
         foreach (var line in text.Layout(frame.Layout))
         {
             if (line.Text.Length == 0) continue;
-            var at = line.Position * frame.PixelScale + frame.PixelOffset;
+            var at = (line.Position - new Vector2(0, lift)) * frame.PixelScale + frame.PixelOffset;
             // Whole pixels keep the scaled glyphs from blurring across two texel rows.
             Rl.DrawTextEx(font, line.Text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), sizePx, 0f, tint);
         }
@@ -167,6 +174,7 @@ public static class RaylibUiRenderer
             else
             {
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                LineBoxPerEm[slot] = LineBoxPerEmOf(path);
             }
         }
         Fonts[slot] = font;
@@ -174,8 +182,44 @@ public static class RaylibUiRenderer
         return font;
     }
 
-    private static float MeasureWidth(string text, float size, bool bold) =>
-        text.Length == 0 ? 0f : Rl.MeasureTextEx(UiFont(bold), text, size, 0f).X;
+    private static float MeasureWidth(string text, float size, bool bold)
+    {
+        if (text.Length == 0) return 0f;
+        var font = UiFont(bold);
+        return Rl.MeasureTextEx(font, text, size * LineBoxPerEm[bold ? 1 : 0], 0f).X;
+    }
+
+    /// <summary>(ascender - descender) / units per em from the font's hhea and head tables, as raylib's loader uses them.</summary>
+    private static float LineBoxPerEmOf(string path)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var head = FindTable(data, "head");
+            var hhea = FindTable(data, "hhea");
+            var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(head + 18));
+            var ascender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 4));
+            var descender = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 6));
+            return unitsPerEm > 0 && ascender > descender ? (ascender - descender) / (float)unitsPerEm : 1f;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+            Log.Warning($"UI font {path}: {e.Message}; text sizes may be off");
+            return 1f;
+        }
+    }
+
+    private static int FindTable(byte[] font, string tag)
+    {
+        var count = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (var i = 0; i < count; i++)
+        {
+            var record = 12 + i * 16;
+            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == tag)
+                return (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8));
+        }
+        throw new InvalidDataException($"no {tag} table");
+    }
 
     private static string? FindFont(string file)
     {
