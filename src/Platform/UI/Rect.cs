@@ -13,7 +13,5 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Inside including the top-left edges, excluding the bottom-right ones, so neighbours never both hit.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
 
-    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-
     public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##} x {Height:0.##})";
 }

@@ -11,6 +11,4 @@ public static class Rgba
     public static readonly Vector4 Cyan = new(0, 1, 1, 1);
 
     public static Vector4 FromBytes(byte r, byte g, byte b, byte a = 255) => new Vector4(r, g, b, a) / 255f;
-
-    public static Vector4 WithAlpha(Vector4 color, float alpha) => color with { W = alpha };
 }

@@ -37,12 +37,6 @@ public sealed class UIButton : Component, IPointerHandler
 
     public bool HitTest(Vector2 screenPosition) => ScreenRect.Contains(screenPosition);
 
-    /// <summary>Clicks it as a pointer would (scripts and keyboard shortcuts).</summary>
-    public void Press()
-    {
-        if (Interactable && IsActiveAndEnabled) Click?.Invoke();
-    }
-
     bool IPointerHandler.AcceptsPointers => Interactable;
 
     bool IPointerHandler.OnPointerDown(PointerEvent e)

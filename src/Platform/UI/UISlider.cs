@@ -12,12 +12,12 @@ public sealed class UISlider : Component, IPointerHandler
 {
     private float value;
     private int? pointer;
+    private UIRect? fill, handle;
 
     public bool Interactable { get; set; } = true;
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
     public bool Vertical { get; set; }
-    private UIRect? fill, handle;
 
     /// <summary>Anchored from the start to the value; give it a zero size delta to cover exactly that span.</summary>
     public UIRect? Fill
