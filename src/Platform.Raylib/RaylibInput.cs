@@ -79,7 +79,7 @@ public sealed class RaylibInput : IInputBackend
     }
 
     /// <summary>A radial dead zone, rescaled so the usable travel still spans [0, 1]; raylib's y points down.</summary>
-    internal static Vector2 ShapeStick(Vector2 raw)
+    public static Vector2 ShapeStick(Vector2 raw)
     {
         var v = new Vector2(raw.X, -raw.Y);
         var len = v.Length();
