@@ -1,0 +1,136 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using ParkRider.Platform.Input;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Platform.UI;
+
+/// <summary>One object of a canvas in drawing order, with where it lies on the screen.</summary>
+public readonly record struct UIElement(GameObject GameObject, Canvas Canvas, UIFrame Frame)
+{
+    public Rect ScreenRect => Frame.ScreenRect;
+}
+
+/// <summary>
+/// The canvases of an engine: drawing order, pointer hit tests and lookups. Canvases draw by sort order
+/// (then creation order); inside a canvas an object draws before its children and children in sibling order,
+/// so later siblings are on top. Hit tests walk the same order backwards.
+/// </summary>
+public static class UISystem
+{
+    private sealed class Registry
+    {
+        public readonly List<Canvas> Canvases = new();
+        public readonly List<JoystickControl> Joysticks = new();
+    }
+
+    private static readonly ConditionalWeakTable<Engine, Registry> Registries = new();
+
+    private static Registry Of(Engine engine) => Registries.GetOrCreateValue(engine);
+
+    internal static void Register(Canvas c) => Of(c.GameObject.Engine).Canvases.Add(c);
+    internal static void Unregister(Canvas c) => Of(c.GameObject.Engine).Canvases.Remove(c);
+    internal static void Register(JoystickControl j) => Of(j.GameObject.Engine).Joysticks.Add(j);
+    internal static void Unregister(JoystickControl j) => Of(j.GameObject.Engine).Joysticks.Remove(j);
+
+    /// <summary>The enabled canvases on active objects, bottom first.</summary>
+    public static List<Canvas> Canvases(Engine engine)
+    {
+        var list = Of(engine).Canvases.FindAll(c => c.IsActiveAndEnabled && !c.IsDestroyed);
+        list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        return list;
+    }
+
+    /// <summary>Every active object of every drawn canvas, in drawing order (bottom first).</summary>
+    public static List<UIElement> DrawList(Engine engine)
+    {
+        var list = new List<UIElement>();
+        foreach (var canvas in Canvases(engine))
+        {
+            var root = new UIElement(canvas.GameObject, canvas, Canvas.RootFrame());
+            list.Add(root);
+            AddChildren(root, list);
+        }
+        return list;
+    }
+
+    private static void AddChildren(UIElement parent, List<UIElement> list)
+    {
+        foreach (var child in parent.GameObject.Transform.Children)
+        {
+            var go = child.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed) continue;
+            if (go.GetComponent<Canvas>() is not null) continue;   // a nested canvas draws on its own
+            var rect = go.GetComponent<UIRect>();
+            var element = new UIElement(go, parent.Canvas, rect is null ? parent.Frame : rect.Apply(parent.Frame));
+            list.Add(element);
+            AddChildren(element, list);
+        }
+    }
+
+    /// <summary>The topmost object under a window position that takes pointers, or null.</summary>
+    public static UIElement? Raycast(Engine engine, Vector2 screenPosition) => Raycast(DrawList(engine), screenPosition);
+
+    internal static UIElement? Raycast(List<UIElement> drawList, Vector2 screenPosition)
+    {
+        for (var i = drawList.Count - 1; i >= 0; i--)
+        {
+            var e = drawList[i];
+            if (IsTarget(e.GameObject) && e.ScreenRect.Contains(screenPosition)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a window position is over any control or hit graphic, so a world drag should not start there.</summary>
+    public static bool IsPointerOverControl(Vector2 screenPosition) =>
+        Engine.Current is { } engine && IsPointerOverControl(engine, screenPosition);
+
+    public static bool IsPointerOverControl(Engine engine, Vector2 screenPosition) => Raycast(engine, screenPosition) is not null;
+
+    /// <summary>The topmost active button with this object name on a drawn canvas, or null.</summary>
+    public static UIButton? FindButton(Engine engine, string name)
+    {
+        var list = DrawList(engine);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].GameObject.Name != name) continue;
+            var b = list[i].GameObject.GetComponent<UIButton>();
+            if (b is not null && b.Enabled) return b;
+        }
+        return null;
+    }
+
+    /// <summary>The control that handles a pointer landing on an object: the first on it or above it in its canvas.</summary>
+    internal static (IPointerHandler Handler, Component Owner)? HandlerFor(UIElement element)
+    {
+        for (var t = element.GameObject.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is IPointerHandler h && c.Enabled && !c.IsDestroyed) return (h, c);
+            if (t.GameObject == element.Canvas.GameObject) break;
+        }
+        return null;
+    }
+
+    /// <summary>Refreshes the joysticks feeding the input state from the engine's active joystick controls.</summary>
+    internal static void CollectJoysticks(Engine engine, List<VirtualJoystick> into)
+    {
+        into.Clear();
+        foreach (var control in Of(engine).Joysticks)
+        {
+            if (!control.IsActiveAndEnabled) continue;
+            control.SyncGeometry();
+            into.Add(control.Joystick);
+        }
+    }
+
+    private static bool IsTarget(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is IPointerHandler || (c is UIGraphic g && g.RaycastTarget)) return true;
+        }
+        return false;
+    }
+}

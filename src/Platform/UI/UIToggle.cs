@@ -1,0 +1,62 @@
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Platform.UI;
+
+/// <summary>An on/off switch: a click flips it; <see cref="Checkmark"/> is shown while it is on.</summary>
+public sealed class UIToggle : Component, IPointerHandler
+{
+    private bool isOn;
+    private int? pointer;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Shown while on, hidden while off.</summary>
+    public GameObject? Checkmark { get; set; }
+
+    /// <summary>Setting it raises <see cref="ValueChanged"/> when the value changes.</summary>
+    public bool IsOn
+    {
+        get => isOn;
+        set
+        {
+            if (isOn == value) return;
+            SetIsOnWithoutNotify(value);
+            ValueChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<bool>? ValueChanged;
+
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        isOn = value;
+        Checkmark?.SetActive(value);
+    }
+
+    protected internal override void Awake() => Checkmark?.SetActive(isOn);
+
+    bool IPointerHandler.AcceptsPointers => Interactable;
+
+    bool IPointerHandler.OnPointerDown(PointerEvent e)
+    {
+        if (pointer.HasValue) return false;
+        pointer = e.PointerId;
+        return true;
+    }
+
+    void IPointerHandler.OnPointerMove(PointerEvent e) { }
+
+    void IPointerHandler.OnPointerUp(PointerEvent e)
+    {
+        if (pointer != e.PointerId) return;
+        pointer = null;
+        if (e.IsOverTarget && Interactable) IsOn = !IsOn;
+    }
+
+    void IPointerHandler.OnPointerCancel(int pointerId)
+    {
+        if (pointer == pointerId) pointer = null;
+    }
+
+    protected internal override void OnDisable() => pointer = null;
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using ParkRider.Platform.Input;
+using ParkRider.Platform.Scene;
+using ParkRider.Platform.UI;
+
+namespace ParkRider.Tests.Input;
+
+/// <summary>A backend whose "hardware" the test sets between frames.</summary>
+public sealed class FakeInput : IInputBackend
+{
+    public Vector2 WindowSize = new(1920, 1080);
+    public readonly HashSet<Key> Keys = new();
+    public Vector2 Mouse;
+    public bool LeftButton;
+    public readonly Dictionary<int, Vector2> Touches = new();
+    public Vector2 PadLeft, PadRight;
+
+    public void Poll(InputFrame frame)
+    {
+        frame.WindowSize = WindowSize;
+        frame.Keys.UnionWith(Keys);
+        frame.MousePosition = Mouse;
+        if (LeftButton) frame.MouseButtons.Add(MouseButton.Left);
+        foreach (var (id, p) in Touches) frame.AddTouch(id, p);
+        frame.GamepadConnected = true;
+        frame.SetGamepadAxis(GamepadAxis.LeftX, PadLeft.X);
+        frame.SetGamepadAxis(GamepadAxis.LeftY, PadLeft.Y);
+        frame.SetGamepadAxis(GamepadAxis.RightX, PadRight.X);
+        frame.SetGamepadAxis(GamepadAxis.RightY, PadRight.Y);
+    }
+}
+
+/// <summary>A headless engine with the fake backend installed and one canvas, plus builders for controls.</summary>
+public sealed class UiScene
+{
+    public readonly Engine Engine = new();
+    public readonly FakeInput Hardware = new();
+    public readonly InputDriver Driver;
+    public readonly Canvas Canvas;
+
+    public UiScene(Vector2? window = null)
+    {
+        if (window is { } w) Hardware.WindowSize = w;
+        Driver = ParkRider.Platform.Input.Input.Install(Engine, Hardware);
+        Canvas = AddCanvas("Canvas", 0);
+        Frame();
+    }
+
+    public Canvas AddCanvas(string name, int sortOrder)
+    {
+        var c = new GameObject(name).AddComponent<Canvas>();
+        c.SortOrder = sortOrder;
+        return c;
+    }
+
+    /// <summary>A control with a fixed rectangle; position is its top-left corner in reference units.</summary>
+    public T Add<T>(string name, Vector2 topLeft, Vector2 size, GameObject? parent = null) where T : Component, new()
+    {
+        var go = new GameObject(name, (parent ?? Canvas.GameObject).Transform);
+        go.AddComponent<UIRect>().Place(Vector2.Zero, topLeft, size);
+        return go.AddComponent<T>();
+    }
+
+    public UIButton Button(string name, Vector2 topLeft, Vector2 size, GameObject? parent = null)
+    {
+        var b = Add<UIButton>(name, topLeft, size, parent);
+        b.GameObject.AddComponent<UIImage>();
+        return b;
+    }
+
+    public void Frame() => Engine.Tick(1f / 60f);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Mouse press at a window position, then a frame.</summary>
+    public void Press(Vector2 at)
+    {
+        Hardware.Mouse = at;
+        Hardware.LeftButton = true;
+        Frame();
+    }
+
+    public void MoveTo(Vector2 at)
+    {
+        Hardware.Mouse = at;
+        Frame();
+    }
+
+    public void Release(Vector2 at)
+    {
+        Hardware.Mouse = at;
+        Hardware.LeftButton = false;
+        Frame();
+    }
+}
