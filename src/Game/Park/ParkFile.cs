@@ -5,6 +5,9 @@ using ParkRider.Platform.Core;
 
 namespace ParkRider.Game.Park;
 
+/// <summary>A park text as stored and as read.</summary>
+public readonly record struct StoredPark(string Text, ParkLayout Layout);
+
 /// <summary>
 /// The own park's layout file, "pj_" + user ID + ".json" in the data directory, with one backup
 /// ("….json.bak") of the text it held before the last save. A file that cannot be read is moved aside,
@@ -52,28 +55,28 @@ public sealed partial class ParkFile
     public bool Exists => File.Exists(Path);
 
     /// <summary>
-    /// The stored park text, or null when there is none to use (the caller then generates a park).
+    /// The stored park, or null when there is none to use (the caller then generates a park).
     /// A missing file gives null. A file that cannot be read or is not a park text is moved aside and the
     /// backup is tried; a backup that reads is written back as the park file, one that does not is moved
     /// aside as well.
     /// </summary>
-    public string? Load()
+    public StoredPark? Load()
     {
         if (!Exists) return null;
-        string? text = ReadPark(Path);
-        if (text != null) return text;
+        var park = ReadPark(Path);
+        if (park != null) return park;
         MoveAside(Path);
 
         if (!File.Exists(BackupPath)) return null;
-        text = ReadPark(BackupPath);
-        if (text == null)
+        park = ReadPark(BackupPath);
+        if (park == null)
         {
             MoveAside(BackupPath);
             return null;
         }
         Log.Warning("park file: the backup takes the place of the damaged file");
-        Save(text);
-        return text;
+        Save(park.Value.Text);
+        return park;
     }
 
     /// <summary>Writes the park text atomically, keeping the previous text as the backup. False (logged)
@@ -106,12 +109,13 @@ public sealed partial class ParkFile
         }
     }
 
-    private static string? ReadPark(string path)
+    private static StoredPark? ReadPark(string path)
     {
         try
         {
             string text = AtomicFile.ReadAllText(path);
-            if (ParkText.Read(text) != null) return text;
+            var layout = ParkText.Read(text);
+            if (layout != null) return new StoredPark(text, layout);
             Log.Warning("park file: " + path + " is not a park");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)

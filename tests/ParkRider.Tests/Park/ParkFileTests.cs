@@ -55,12 +55,12 @@ public class ParkFileTests : ParkFixture
     {
         var file = Open();
 
-        Assert.Null(file.Load());
+        Assert.Null(file.Load()?.Text);
         Assert.True(file.Save(GoodPark));
         Assert.False(File.Exists(file.BackupPath));
         Assert.True(file.Save(OtherPark));
 
-        Assert.Equal(OtherPark, file.Load());
+        Assert.Equal(OtherPark, file.Load()?.Text);
         Assert.Equal(GoodPark, File.ReadAllText(file.BackupPath));
         Assert.Equal(System.Text.Encoding.UTF8.GetBytes(OtherPark), file.GetParkJsonBytes());
         Assert.Empty(Directory.GetFiles(Dir, "*.tmp"));
@@ -84,7 +84,7 @@ public class ParkFileTests : ParkFixture
         file.Save(OtherPark);
         File.WriteAllBytes(file.Path, damaged);
 
-        Assert.Equal(GoodPark, file.Load());
+        Assert.Equal(GoodPark, file.Load()?.Text);
 
         string aside = Assert.Single(DamagedFiles());
         Assert.True(damaged.SequenceEqual(File.ReadAllBytes(aside)), name);
@@ -100,7 +100,7 @@ public class ParkFileTests : ParkFixture
         File.WriteAllText(file.Path, GoodPark[..50]);
         File.WriteAllText(file.BackupPath, "{");
 
-        Assert.Null(file.Load());
+        Assert.Null(file.Load()?.Text);
 
         Assert.Equal(2, DamagedFiles().Length);
         Assert.False(File.Exists(file.Path));
@@ -115,7 +115,7 @@ public class ParkFileTests : ParkFixture
         for (int i = 0; i < 3; i++)
         {
             File.WriteAllText(file.Path, "damage " + i);
-            Assert.Null(file.Load());
+            Assert.Null(file.Load()?.Text);
         }
 
         Assert.Equal(["damage 0", "damage 1", "damage 2"], DamagedFiles().Select(File.ReadAllText).Order());
@@ -131,7 +131,7 @@ public class ParkFileTests : ParkFixture
 
         Assert.False(file.Save(OtherPark));
 
-        Assert.Equal(GoodPark, file.Load());
+        Assert.Equal(GoodPark, file.Load()?.Text);
         Assert.NotEmpty(Warnings);
     }
 
@@ -142,9 +142,9 @@ public class ParkFileTests : ParkFixture
         file.Save(GoodPark);
         File.WriteAllText(file.Path + ".tmp", OtherPark[..10]);
 
-        Assert.Equal(GoodPark, file.Load());
+        Assert.Equal(GoodPark, file.Load()?.Text);
         Assert.True(file.Save(OtherPark));
-        Assert.Equal(OtherPark, file.Load());
+        Assert.Equal(OtherPark, file.Load()?.Text);
         Assert.False(File.Exists(file.Path + ".tmp"));
     }
 }
