@@ -387,7 +387,7 @@ public sealed class ParkGenerator
         }
     }
 
-    /// <summary>Two different sections, the long special rail and the limited big section in the diagonals.</summary>
+    /// <summary>Two sections (a second draw makes a repeat of the first rare), the long rail and the limited big section in the diagonals.</summary>
     private void generateNnJibs()
     {
         int i = Whole(8);
