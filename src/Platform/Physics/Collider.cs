@@ -100,8 +100,11 @@ public abstract class Collider : Component
     internal Rigidbody? FindBody()
     {
         for (var t = Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is Rigidbody { World: not null } rb) return rb;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { World: not null } rb) return rb;
+        }
         return null;
     }
 

@@ -98,13 +98,20 @@ public sealed class PhysicsQueries
         {
             if (proxy is not IColliderShape { Owner: var c } || !Accepts(c)) continue;
             if (!((IRayCastable)proxy).RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
-            var index = results.FindIndex(h => h.Collider == c);
+            var index = IndexOf(results, c);
             var hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, c);
             if (index < 0) results.Add(hit);
             else if (lambda < results[index].Distance) results[index] = hit;
         }
         candidates.Clear();
         results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+    }
+
+    private static int IndexOf(List<RaycastHit> list, Collider c)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Collider == c) return i;
+        return -1;
     }
 
     /// <summary>
@@ -121,13 +128,14 @@ public sealed class PhysicsQueries
         var o = origin.ToJ();
         var d = dir.ToJ();
         var ok = float.IsPositiveInfinity(maxDistance)
-            ? Tree.SweepCastSphere(radius, o, d, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda)
-            : Tree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+            ? Tree.SweepCastSphere(radius, o, d, sweepPre, sweepPost, out var proxy, out _, out _, out var normal, out var lambda)
+            : Tree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out proxy, out _, out _, out normal, out lambda);
         if (!ok || proxy is not IColliderShape shape) return false;
-        var n = normal.ToN();
-        // The sweep reports the normal from the sphere's side; the hit faces the caster.
+        var n = Vector3.Normalize(normal.ToN());
+        // The hit faces the caster whichever side the sweep reports the normal from.
         if (Vector3.Dot(n, dir) > 0f) n = -n;
-        hit = new RaycastHit(pointB.ToN(), n, lambda, shape.Owner);
+        // The touched point follows from the sphere's centre at the hit, closer than the sweep's own estimate.
+        hit = new RaycastHit(origin + dir * lambda - n * radius, n, lambda, shape.Owner);
         return true;
     }
 

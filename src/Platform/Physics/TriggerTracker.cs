@@ -91,8 +91,10 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private void CollectMoved()
     {
-        foreach (var c in world.Colliders)
+        var all = world.Colliders;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c.Record is not { } rec || c.Parts.Count == 0)
             {
                 c.Moved = false;
@@ -156,8 +158,12 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         receivers.Clear();
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.WantsTriggers && c.Awoken && !c.IsDestroyed) receivers.Add(c);
+        }
         foreach (var c in receivers)
         {
             if (c.IsDestroyed) continue;
