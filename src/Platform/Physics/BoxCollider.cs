@@ -23,7 +23,7 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildParts(List<RigidBodyShape> into, in PartPose pose)
     {
-        var extent = Vector3.Max(Abs(size * pose.Scale), new Vector3(ShapeLimits.MinExtent));
+        var extent = Vector3.Max(Vector3.Abs(size * pose.Scale), new Vector3(ShapeLimits.MinExtent));
         into.Add(new ConvexPart(this, new BoxShape(extent.ToJ()), pose.Place(center), pose.Rotation));
     }
 }

@@ -46,7 +46,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildParts(List<RigidBodyShape> into, in PartPose pose)
     {
-        var s = Abs(pose.Scale);
+        var s = Vector3.Abs(pose.Scale);
         var (along, across) = direction switch
         {
             0 => (s.X, Math.Max(s.Y, s.Z)),

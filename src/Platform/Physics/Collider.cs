@@ -107,6 +107,4 @@ public abstract class Collider : Component
         }
         return null;
     }
-
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

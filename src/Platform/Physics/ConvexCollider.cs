@@ -29,7 +29,7 @@ public sealed class ConvexCollider : Collider
         {
             hull = new PointCloudShape(cloud);
         }
-        catch (ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             // Flat or degenerate point sets have no volume and cannot collide as a hull.
             return;

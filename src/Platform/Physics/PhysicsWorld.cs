@@ -84,6 +84,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     public PhysicsQueries Queries => queries;
 
     internal World Jitter => world;
+    internal TriggerTracker Triggers => triggers;
     internal List<Collider> Colliders => colliders;
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

@@ -20,6 +20,7 @@ public sealed class Rigidbody : Component
     private bool useGravity = true;
     private bool isKinematic;
     private bool neverSleep = true;
+    private bool continuous;
     private float friction = 0.6f;
     private float bounciness;
     private RigidbodyConstraints constraints;
@@ -92,6 +93,13 @@ public sealed class Rigidbody : Component
     {
         get => neverSleep;
         set { neverSleep = value; ApplySettings(); }
+    }
+
+    /// <summary>Sweeps the body between steps so a fast one cannot pass through thin colliders; costs extra work.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set { continuous = value; ApplySettings(); }
     }
 
     public float Friction
@@ -329,6 +337,7 @@ public sealed class Rigidbody : Component
         body.Restitution = bounciness;
         body.DeactivationTime = neverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         body.AllowedMotion = ToMotionAxes(constraints);
+        body.EnableCcd = continuous;
     }
 
     private static MotionAxes ToMotionAxes(RigidbodyConstraints c)

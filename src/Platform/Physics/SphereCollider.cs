@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
 
     internal override void BuildParts(List<RigidBodyShape> into, in PartPose pose)
     {
-        var s = Abs(pose.Scale);
+        var s = Vector3.Abs(pose.Scale);
         var r = Math.Max(MathF.Abs(radius) * Math.Max(s.X, Math.Max(s.Y, s.Z)), ShapeLimits.MinExtent);
         into.Add(new ConvexPart(this, new SphereShape(r), pose.Place(center), pose.Rotation));
     }

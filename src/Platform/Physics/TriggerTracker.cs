@@ -34,6 +34,9 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Component> receivers = new();
     private int stamp;
 
+    /// <summary>Narrow-phase overlap tests of the last pass; a scene at rest needs none.</summary>
+    public int OverlapTests { get; private set; }
+
     private static (long, long) KeyOf(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 
     /// <summary>Ends every pair of a collider that left the world; the exits go out after the next step.</summary>
@@ -54,6 +57,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     public void Run()
     {
         stamp++;
+        OverlapTests = 0;
         CollectMoved();
         foreach (var c in moved) Probe(c);
         events.Clear();
@@ -128,6 +132,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 var key = KeyOf(c, other);
                 pairs.TryGetValue(key, out var pair);
                 if (pair is not null && pair.SeenStamp == stamp) continue;
+                OverlapTests++;
                 if (!Overlaps(shape, (RigidBodyShape)proxy)) continue;
                 if (pair is null)
                 {

@@ -200,6 +200,15 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_flat_hull_has_no_volume_and_is_left_out()
+    {
+        var flat = Object("flat", Vector3.Zero).AddComponent<ConvexCollider>();
+        flat.Mesh = Quad(1f);
+        Assert.False(Queries.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.Equal(Vector3.Zero, flat.Bounds.Size);
+    }
+
+    [Fact]
     public void Sphere_cast_reports_the_centre_travel_and_the_touched_surface()
     {
         Ground();

@@ -173,11 +173,15 @@ public class TriggerTests
         // 150 static triggers pairwise overlapping their neighbours; only the moved one changes its pairs.
         var logs = new List<Log>();
         for (var i = 0; i < 150; i++) logs.Add(Listen(Box($"t{i}", new Vector3(i * 0.9f, 0f, 0f), Vector3.One, trigger: true)));
-        scene.Steps(2);
+        scene.Steps(1);
+        Assert.True(scene.World.Triggers.OverlapTests >= 149);
+        scene.Steps(1);
+        Assert.Equal(0, scene.World.Triggers.OverlapTests);
         Assert.Equal(2, logs[10].Count("enter"));
         Assert.Equal(2, logs[10].Count("stay"));
         logs[10].Transform.Position = new Vector3(9f, 30f, 0f);
         scene.Steps(1);
+        Assert.Equal(0, scene.World.Triggers.OverlapTests);
         Assert.Equal(2, logs[10].Count("exit"));
         Assert.Equal(new[] { "enter:t8", "enter:t10", "stay:t8", "stay:t10" }, logs[9].Lines.Take(4));
         Assert.Equal(new[] { "exit:t10", "stay:t8" }, logs[9].Lines.Skip(4).Order());

@@ -39,6 +39,26 @@ public class WorldTests
         Assert.True(own.Transform.Position.Y < -1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_ground_stops_carrying_and_carries_again_when_enabled(bool deactivateObject)
+    {
+        var ground = Ground();
+        var ball = Body(Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f));
+        scene.Steps(10);
+        if (deactivateObject) ground.GameObject.SetActive(false);
+        else ground.Enabled = false;
+        scene.Steps(10);
+        Assert.True(ball.Transform.Position.Y < 0.3f);
+        ball.Transform.Position = new Vector3(0f, 2f, 0f);
+        ball.Velocity = Vector3.Zero;
+        if (deactivateObject) ground.GameObject.SetActive(true);
+        else ground.Enabled = true;
+        scene.Steps(100);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
     [Fact]
     public void Ignored_layer_pairs_neither_collide_nor_trigger()
     {
