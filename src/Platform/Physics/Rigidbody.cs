@@ -440,7 +440,7 @@ public sealed class Rigidbody : Component
     {
         var rec = Record!;
         var body = rec.Body;
-        var moved = body.IsActive && body.MotionType == MotionType.Dynamic;
+        var moved = body.IsActive;
         if (kinematicMoving)
         {
             // The integrator lands within rounding of the target; put it there exactly so repeated moves do not drift.

@@ -164,7 +164,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Move_rotation_turns_a_kinematic_body_exactly()
+    public void Move_rotation_turns_a_kinematic_body_exactly_and_setting_its_position_teleports_it()
     {
         var rb = Body(Box("door", Vector3.Zero, new Vector3(2f, 2f, 0.1f)));
         rb.IsKinematic = true;
@@ -173,6 +173,12 @@ public class RigidbodyTests
         var forward = rb.Transform.Forward;
         Assert.Equal(1f, forward.X, 5);
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+
+        rb.Position = new Vector3(0f, 3f, 0f);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
+        scene.Steps(1);
+        Assert.Equal(new Vector3(0f, 3f, 0f), rb.Transform.Position);
+        Assert.Equal(1f, rb.Transform.Forward.X, 5);
     }
 
     [Fact]
