@@ -1,0 +1,21 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace ParkRider.Platform.Physics;
+
+/// <summary>A Jitter2 body and the colliders whose shapes it carries: a rigidbody's, or one static collider's.</summary>
+internal sealed class BodyRecord(RigidBody body, Rigidbody? owner)
+{
+    public RigidBody Body { get; } = body;
+
+    /// <summary>The rigidbody component, or null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; } = owner;
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Where the Jitter2 body (its centre of mass) sits in the owner's frame, scale excluded.</summary>
+    public Vector3 CenterOfMass;
+
+    /// <summary>A collider of this body came, went or changed: rebuild its shapes and mass before the next use.</summary>
+    public bool PartsDirty;
+}

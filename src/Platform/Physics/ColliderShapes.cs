@@ -1,0 +1,54 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace ParkRider.Platform.Physics;
+
+/// <summary>A Jitter2 shape that knows the collider it was built for, so filters and queries can find it.</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+/// <summary>
+/// A convex primitive placed in its body's frame by a rotation and a translation. Scale is baked into the
+/// primitive, so the placement is rigid and ray tests can use the primitive's own exact test.
+/// </summary>
+internal sealed class ConvexPart : TransformedShape, IColliderShape
+{
+    private readonly RigidBodyShape inner;
+    private readonly Vector3 offset;
+
+    public ConvexPart(Collider owner, RigidBodyShape inner, Vector3 offset, Quaternion rotation)
+        : base(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()))
+    {
+        Owner = owner;
+        this.inner = inner;
+        this.offset = offset;
+    }
+
+    public Collider Owner { get; }
+
+    /// <summary>Moves the part so that the body's origin sits at <paramref name="centerOfMass"/> of the original frame.</summary>
+    public void ShiftOrigin(Vector3 centerOfMass) => Translation = (offset - centerOfMass).ToJ();
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var rotation = Transformation;
+        var localOrigin = JVector.TransposedTransform(origin - Translation, rotation);
+        var localDirection = JVector.TransposedTransform(direction, rotation);
+        if (!inner.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.Transform(localNormal, rotation);
+        return true;
+    }
+}
+
+/// <summary>One triangle of a mesh collider.</summary>
+internal sealed class MeshPart(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
+{
+    public Collider Owner { get; } = owner;
+}

@@ -1,0 +1,191 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using ParkRider.Platform.Core;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Platform.Physics;
+
+/// <summary>
+/// Finds trigger overlaps after each world step and calls OnTriggerEnter, OnTriggerStay and OnTriggerExit.
+/// Only colliders that moved since the last pass (awake bodies, and static colliders that were added, moved or
+/// reshaped) are tested, against the broadphase around them; a pair where neither side moved keeps its state.
+/// A pair is entered in the step it starts to overlap, stays in every later step and exits once, also when a
+/// side is disabled or destroyed (then in the next step).
+/// </summary>
+internal sealed class TriggerTracker(PhysicsWorld world)
+{
+    private enum Kind { Enter, Stay, Exit }
+
+    private sealed class Pair(Collider a, Collider b)
+    {
+        public readonly Collider A = a, B = b;
+        // Receivers are fixed at the start so the exit reaches whoever got the enter.
+        public readonly Rigidbody? BodyA = a.AttachedRigidbody, BodyB = b.AttachedRigidbody;
+        public int SeenStamp;
+        public bool Entered;
+    }
+
+    private readonly Dictionary<(long, long), Pair> pairs = new();
+    private readonly List<Collider> moved = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<(long, long)> ended = new();
+    private readonly List<(Kind Kind, Pair Pair)> events = new();
+    private readonly List<Pair> pendingExits = new();
+    private readonly List<Component> receivers = new();
+    private int stamp;
+
+    /// <summary>Narrow-phase overlap tests of the last pass; a scene at rest needs none.</summary>
+    public int OverlapTests { get; private set; }
+
+    private static (long, long) KeyOf(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    /// <summary>Ends every pair of a collider that left the world; the exits go out after the next step.</summary>
+    public void Forget(Collider c)
+    {
+        if (pairs.Count == 0) return;
+        ended.Clear();
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A != c && pair.B != c) continue;
+            ended.Add(key);
+            if (pair.Entered) pendingExits.Add(pair);
+        }
+        foreach (var key in ended) pairs.Remove(key);
+        ended.Clear();
+    }
+
+    public void Run()
+    {
+        stamp++;
+        OverlapTests = 0;
+        CollectMoved();
+        foreach (var c in moved) Probe(c);
+        events.Clear();
+        foreach (var pair in pendingExits) events.Add((Kind.Exit, pair));
+        pendingExits.Clear();
+        ended.Clear();
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.SeenStamp == stamp)
+            {
+                events.Add((pair.Entered ? Kind.Stay : Kind.Enter, pair));
+                pair.Entered = true;
+            }
+            else if (pair.A.MovedStamp == stamp || pair.B.MovedStamp == stamp)
+            {
+                events.Add((Kind.Exit, pair));
+                ended.Add(key);
+            }
+            else
+            {
+                events.Add((Kind.Stay, pair));
+            }
+        }
+        foreach (var key in ended) pairs.Remove(key);
+        ended.Clear();
+        moved.Clear();
+        // Handlers may add, disable or destroy colliders; the list of events is fixed before the first call.
+        foreach (var (kind, pair) in events)
+        {
+            Deliver(kind, pair.A, pair.BodyA, pair.B);
+            Deliver(kind, pair.B, pair.BodyB, pair.A);
+        }
+        events.Clear();
+    }
+
+    private void CollectMoved()
+    {
+        var all = world.Colliders;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.Record is not { } rec || c.Parts.Count == 0)
+            {
+                c.Moved = false;
+                continue;
+            }
+            var body = rec.Body;
+            if (c.Moved || (rec.Owner is not null && body.IsActive))
+            {
+                c.MovedStamp = stamp;
+                moved.Add(c);
+            }
+            c.Moved = false;
+        }
+    }
+
+    private void Probe(Collider c)
+    {
+        var tree = world.Jitter.DynamicTree;
+        foreach (var shape in c.Parts)
+        {
+            var box = shape.WorldBoundingBox;
+            candidates.Clear();
+            tree.Query(candidates, box);
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not IColliderShape { Owner: var other } || other == c) continue;
+                if (!c.IsTrigger && !other.IsTrigger) continue;
+                // A pair of two moved colliders is probed once, from the one with the lower id.
+                if (other.MovedStamp == stamp && other.Id < c.Id) continue;
+                if (!world.ShouldReport(c, other)) continue;
+                var key = KeyOf(c, other);
+                pairs.TryGetValue(key, out var pair);
+                if (pair is not null && pair.SeenStamp == stamp) continue;
+                OverlapTests++;
+                if (!Overlaps(shape, (RigidBodyShape)proxy)) continue;
+                if (pair is null)
+                {
+                    pair = c.Id < other.Id ? new Pair(c, other) : new Pair(other, c);
+                    pairs.Add(key, pair);
+                }
+                pair.SeenStamp = stamp;
+            }
+        }
+        candidates.Clear();
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    /// <summary>Calls the collider's object and, when the collider belongs to a body elsewhere, the body's object.</summary>
+    private void Deliver(Kind kind, Collider self, Rigidbody? body, Collider other)
+    {
+        Send(kind, self.GameObject, other);
+        if (body is not null && body.GameObject != self.GameObject) Send(kind, body.GameObject, other);
+    }
+
+    private void Send(Kind kind, GameObject target, Collider other)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        receivers.Clear();
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.WantsTriggers && c.Awoken && !c.IsDestroyed) receivers.Add(c);
+        }
+        foreach (var c in receivers)
+        {
+            if (c.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: c.OnTriggerEnter(other); break;
+                    case Kind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        receivers.Clear();
+    }
+}

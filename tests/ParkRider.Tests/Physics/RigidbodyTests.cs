@@ -1,0 +1,229 @@
+using System.Numerics;
+using ParkRider.Platform.Physics;
+using ParkRider.Platform.Scene;
+using static ParkRider.Tests.Physics.PhysicsScene;
+
+namespace ParkRider.Tests.Physics;
+
+public class RigidbodyTests
+{
+    private readonly PhysicsScene scene = new();
+
+    private sealed class Pusher : Component
+    {
+        public Vector3 Vector;
+        public ForceMode Mode;
+        public int Remaining;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Remaining-- > 0) GetComponent<Rigidbody>()!.AddForce(Vector, Mode);
+        }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(50)]
+    [InlineData(100)]
+    public void A_free_body_falls_as_gravity_says(int steps)
+    {
+        var rb = Body(Sphere("ball", new Vector3(0f, 100f, 0f), 0.5f));
+        scene.Steps(steps);
+        var t = steps * Dt;
+        var fallen = 100f - rb.Transform.Position.Y;
+        // Stepped integration may overshoot ½gt² by less than a plain Euler step of dt would: ½·g·dt·t.
+        Assert.InRange(fallen, 0.5f * 9.81f * t * t, 0.5f * 9.81f * t * t + 0.5f * 9.81f * Dt * t);
+        Assert.Equal(-9.81f * t, rb.Velocity.Y, 3);
+        Assert.Equal(0f, rb.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Gravity_is_the_worlds_and_can_be_turned_off_per_body()
+    {
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), scene.World.Gravity);
+        var floating = Body(Sphere("floating", new Vector3(0f, 10f, 0f), 0.5f), gravity: false);
+        scene.World.Gravity = new Vector3(2f, 0f, 0f);
+        var pushed = Body(Sphere("pushed", new Vector3(0f, 10f, 5f), 0.5f));
+        scene.Steps(50);
+        Assert.Equal(new Vector3(0f, 10f, 0f), floating.Transform.Position);
+        Assert.Equal(2f, pushed.Velocity.X, 3);
+        Assert.Equal(10f, pushed.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void Setting_the_velocity_replaces_it()
+    {
+        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        rb.Velocity = new Vector3(3f, 0f, 0f);
+        scene.Steps(50);
+        Assert.Equal(3f, rb.Transform.Position.X, 4);
+        rb.Velocity = new Vector3(0f, 0f, -1f);
+        scene.Steps(50);
+        Assert.Equal(new Vector3(0f, 0f, -1f), rb.Velocity);
+        Assert.Equal(3f, rb.Transform.Position.X, 4);
+        Assert.Equal(-1f, rb.Transform.Position.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 10f, 2f, 0.1f)]           // F·dt/m
+    [InlineData(ForceMode.Acceleration, 5f, 2f, 0.1f)]     // a·dt
+    [InlineData(ForceMode.Impulse, 1f, 2f, 0.5f)]          // J/m
+    [InlineData(ForceMode.VelocityChange, 0.3f, 2f, 0.3f)] // Δv
+    public void A_force_of_one_step_changes_the_velocity_by_its_mode(ForceMode mode, float amount, float mass, float expected)
+    {
+        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), mass, gravity: false);
+        var pusher = rb.GameObject.AddComponent<Pusher>();
+        pusher.Vector = new Vector3(amount, 0f, 0f);
+        pusher.Mode = mode;
+        pusher.Remaining = 1;
+        scene.Steps(3);
+        Assert.Equal(expected, rb.Velocity.X, 5);
+    }
+
+    [Fact]
+    public void A_steady_force_accelerates_by_f_over_m()
+    {
+        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), mass: 4f, gravity: false);
+        var pusher = rb.GameObject.AddComponent<Pusher>();
+        pusher.Vector = new Vector3(0f, 0f, 8f);
+        pusher.Remaining = 50;
+        scene.Steps(50);
+        Assert.Equal(2f, rb.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void Drag_takes_the_same_share_of_the_velocity_each_step()
+    {
+        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        rb.Drag = 2f;
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Steps(25);
+        Assert.Equal(10f * MathF.Pow(1f - 2f * Dt, 25), rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Angular_velocity_is_in_radians_per_second()
+    {
+        var rb = Body(Box("box", Vector3.Zero, Vector3.One), gravity: false);
+        rb.AngularDrag = 0f;
+        rb.AngularVelocity = new Vector3(0f, MathF.PI / 2f, 0f);
+        scene.Steps(50);
+        var forward = rb.Transform.Forward;
+        Assert.Equal(1f, forward.X, 2);
+        Assert.Equal(0f, forward.Z, 2);
+    }
+
+    [Fact]
+    public void Frozen_rotation_keeps_an_off_centre_push_from_turning_the_body()
+    {
+        var free = Body(Box("free", Vector3.Zero, Vector3.One), gravity: false);
+        var frozen = Body(Box("frozen", new Vector3(10f, 0f, 0f), Vector3.One), gravity: false);
+        frozen.FreezeRotation = true;
+        free.AddForceAtPosition(new Vector3(0f, 0f, 1f), new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
+        frozen.AddForceAtPosition(new Vector3(0f, 0f, 1f), new Vector3(10.5f, 0f, 0f), ForceMode.Impulse);
+        scene.Steps(5);
+        Assert.True(free.AngularVelocity.Length() > 0.5f);
+        Assert.Equal(Vector3.Zero, frozen.AngularVelocity);
+        Assert.Equal(Quaternion.Identity, frozen.Transform.Rotation);
+        Assert.Equal(free.Velocity.Z, frozen.Velocity.Z, 5);
+    }
+
+    [Fact]
+    public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
+    {
+        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Steps(10);
+        rb.Transform.Position = new Vector3(0f, 50f, 0f);
+        Assert.Equal(new Vector3(0f, 50f, 0f), rb.Position);
+        scene.Steps(10);
+        Assert.Equal(0.2f, rb.Transform.Position.X, 4);
+        Assert.Equal(50f, rb.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_gravity_and_contacts_and_glides_to_its_move_target()
+    {
+        Ground();
+        var lift = Box("lift", new Vector3(0f, 2f, 0f), new Vector3(4f, 0.2f, 4f));
+        var rb = Body(lift);
+        rb.IsKinematic = true;
+        var ball = Body(Sphere("ball", new Vector3(0f, 4f, 0f), 0.5f), mass: 50f);
+        scene.Steps(100);
+        Assert.Equal(new Vector3(0f, 2f, 0f), rb.Transform.Position);
+        Assert.Equal(2.6f, ball.Transform.Position.Y, 1);
+
+        var start = ball.Transform.Position.Y;
+        for (var i = 1; i <= 25; i++)
+        {
+            rb.MovePosition(new Vector3(0f, 2f + 0.02f * i, 0f));
+            scene.Steps(1);
+        }
+        Assert.Equal(2.5f, rb.Transform.Position.Y, 5);
+        Assert.Equal(start + 0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Move_rotation_turns_a_kinematic_body_exactly_and_setting_its_position_teleports_it()
+    {
+        var rb = Body(Box("door", Vector3.Zero, new Vector3(2f, 2f, 0.1f)));
+        rb.IsKinematic = true;
+        rb.MoveRotation(Yaw(90f));
+        scene.Steps(1);
+        var forward = rb.Transform.Forward;
+        Assert.Equal(1f, forward.X, 5);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+
+        rb.Position = new Vector3(0f, 3f, 0f);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
+        scene.Steps(1);
+        Assert.Equal(new Vector3(0f, 3f, 0f), rb.Transform.Position);
+        Assert.Equal(1f, rb.Transform.Forward.X, 5);
+    }
+
+    [Fact]
+    public void Child_colliders_are_parts_of_the_body_at_their_offsets()
+    {
+        var rb = Body(Box("body", Vector3.Zero, Vector3.One), gravity: false);
+        Box("arm", new Vector3(2f, 0f, 0f), Vector3.One, parent: rb.Transform);
+        Assert.Equal(new Vector3(1f, 0f, 0f), rb.CenterOfMass);
+        Assert.Equal(rb, rb.Transform.GetChild(0).GameObject.GetComponent<Collider>()!.AttachedRigidbody);
+
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(50);
+        Assert.True(scene.World.Queries.Raycast(new Vector3(2f, 10f, 5f), -Vector3.UnitY, out var hit));
+        Assert.Equal("arm", hit.Collider.Name);
+        Assert.Equal(rb, hit.Rigidbody);
+        Assert.Equal(rb.Transform, hit.Transform);
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
+    public void Bodies_never_sleep_unless_allowed()
+    {
+        Ground();
+        var awake = Body(Box("awake", new Vector3(0f, 0.5f, 0f), Vector3.One));
+        var sleepy = Body(Box("sleepy", new Vector3(5f, 0.5f, 0f), Vector3.One));
+        sleepy.NeverSleep = false;
+        scene.Steps(250);
+        Assert.False(awake.IsSleeping);
+        Assert.True(sleepy.IsSleeping);
+    }
+
+    [Fact]
+    public void Removing_the_body_leaves_its_colliders_static()
+    {
+        Ground();
+        var box = Box("box", new Vector3(0f, 3f, 0f), Vector3.One);
+        var rb = Body(box);
+        scene.Steps(10);
+        Component.Destroy(rb);
+        scene.Steps(1);
+        var y = box.Transform.Position.Y;
+        scene.Steps(20);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.True(scene.World.Queries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal(box, hit.Collider);
+    }
+}

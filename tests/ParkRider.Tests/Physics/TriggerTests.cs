@@ -1,0 +1,189 @@
+using System.Numerics;
+using ParkRider.Platform.Physics;
+using ParkRider.Platform.Scene;
+using static ParkRider.Tests.Physics.PhysicsScene;
+
+namespace ParkRider.Tests.Physics;
+
+public class TriggerTests
+{
+    private readonly PhysicsScene scene = new();
+
+    /// <summary>Writes "enter:other", "stay:other" and "exit:other" lines with the fixed step they came in.</summary>
+    private sealed class Log : Component
+    {
+        public readonly List<string> Lines = new();
+        public int Count(string kind) => Lines.Count(l => l.StartsWith(kind + ":", StringComparison.Ordinal));
+        protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"enter:{other.Name}");
+        protected internal override void OnTriggerStay(Collider other) => Lines.Add($"stay:{other.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Lines.Add($"exit:{other.Name}");
+    }
+
+    private static Log Listen(Component c) => c.GameObject.AddComponent<Log>();
+
+    /// <summary>A static trigger box of 2 m at x = 5 and a ball that glides through it along x at 5 m/s.</summary>
+    private (Log Gate, Log Ball, Rigidbody Body) GlideThroughGate()
+    {
+        var gate = Listen(Box("gate", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true));
+        var ballCollider = Sphere("ball", Vector3.Zero, 0.5f);
+        var body = Body(ballCollider, gravity: false);
+        body.Velocity = new Vector3(5f, 0f, 0f);
+        return (gate, Listen(ballCollider), body);
+    }
+
+    [Fact]
+    public void A_body_passing_a_trigger_enters_once_stays_each_step_and_exits_once()
+    {
+        var (gate, ball, body) = GlideThroughGate();
+        scene.Steps(100);
+        // Overlap while the centre is within 4 ± 1.5, i.e. for 3 m at 0.1 m a step: one enter, 29 or 30 stays.
+        Assert.Equal(1, gate.Count("enter"));
+        Assert.Equal(1, gate.Count("exit"));
+        Assert.InRange(gate.Count("stay"), 28, 31);
+        Assert.Equal("enter:ball", gate.Lines[0]);
+        Assert.Equal("exit:ball", gate.Lines[^1]);
+        Assert.All(gate.Lines.Skip(1).SkipLast(1), l => Assert.Equal("stay:ball", l));
+        Assert.Equal(gate.Lines.Select(l => l.Replace("ball", "gate")), ball.Lines);
+        Assert.Equal(5f, body.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void Trigger_calls_come_after_the_steps_body_moved()
+    {
+        var (gate, _, body) = GlideThroughGate();
+        var firstInside = -1f;
+        for (var i = 0; i < 100 && gate.Count("enter") == 0; i++)
+        {
+            scene.Steps(1);
+            firstInside = body.Transform.Position.X;
+        }
+        // The ball first reaches the gate (x ≥ 3.5) in the step that moved it there.
+        Assert.InRange(firstInside, 3.5f, 3.6f);
+    }
+
+    [Fact]
+    public void Triggers_do_not_push()
+    {
+        Ground();
+        var ball = Body(Sphere("ball", new Vector3(0f, 5f, 0f), 0.5f));
+        Box("cloud", new Vector3(0f, 2.5f, 0f), new Vector3(4f, 1f, 4f), trigger: true);
+        scene.Steps(150);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData("disable trigger")]
+    [InlineData("disable ball")]
+    [InlineData("deactivate ball object")]
+    [InlineData("destroy ball")]
+    [InlineData("destroy gate")]
+    public void Leaving_the_world_while_inside_exits_once(string how)
+    {
+        var (gate, ball, body) = GlideThroughGate();
+        body.Transform.Position = new Vector3(5f, 0f, 0f);
+        body.Velocity = Vector3.Zero;
+        scene.Steps(5);
+        Assert.Equal(1, gate.Count("enter"));
+        var gateCollider = gate.GetComponent<Collider>()!;
+        var ballCollider = ball.GetComponent<Collider>()!;
+        switch (how)
+        {
+            case "disable trigger": gateCollider.Enabled = false; break;
+            case "disable ball": ballCollider.Enabled = false; break;
+            case "deactivate ball object": ball.GameObject.SetActive(false); break;
+            case "destroy ball": Component.Destroy(ball.GameObject); break;
+            default: Component.Destroy(gate.GameObject); break;
+        }
+        scene.Steps(10);
+        var survivor = how == "destroy gate" ? ball : gate;
+        var gone = how is "disable trigger" or "destroy gate" ? gateCollider : ballCollider;
+        Assert.Equal(1, survivor.Count("exit"));
+        Assert.StartsWith("exit", survivor.Lines[^1]);
+        Assert.DoesNotContain(gone, scene.World.Queries.OverlapSphere(new Vector3(5f, 0f, 0f), 0.1f));
+    }
+
+    [Fact]
+    public void Enabling_again_while_inside_enters_again()
+    {
+        var (gate, _, body) = GlideThroughGate();
+        body.Transform.Position = new Vector3(5f, 0f, 0f);
+        body.Velocity = Vector3.Zero;
+        scene.Steps(3);
+        var collider = gate.GetComponent<Collider>()!;
+        collider.Enabled = false;
+        scene.Steps(3);
+        collider.Enabled = true;
+        scene.Steps(3);
+        Assert.Equal(new[] { "enter", "stay", "stay", "exit", "enter", "stay", "stay" }, gate.Lines.Select(l => l.Split(':')[0]));
+    }
+
+    [Fact]
+    public void Two_triggers_report_each_other()
+    {
+        var a = Listen(Sphere("a", Vector3.Zero, 0.5f, trigger: true));
+        var moving = Sphere("b", new Vector3(3f, 0f, 0f), 0.5f, trigger: true);
+        var b = Listen(moving);
+        var rb = Body(moving, gravity: false);
+        rb.IsKinematic = true;
+        scene.Steps(2);
+        Assert.Empty(a.Lines);
+        for (var i = 1; i <= 10; i++)
+        {
+            rb.MovePosition(new Vector3(3f - 0.25f * i, 0f, 0f));
+            scene.Steps(1);
+        }
+        Assert.Equal("enter:b", a.Lines[0]);
+        Assert.Equal("enter:a", b.Lines[0]);
+    }
+
+    [Fact]
+    public void Static_colliders_report_overlaps_from_the_first_step_and_when_moved_apart()
+    {
+        var zone = Listen(Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true));
+        var rail = Box("rail", new Vector3(0.5f, 0f, 0f), new Vector3(3f, 0.1f, 0.1f));
+        var railLog = Listen(rail);
+        var far = Box("far", new Vector3(20f, 0f, 0f), Vector3.One);
+        scene.Steps(3);
+        Assert.Equal(new[] { "enter:rail", "stay:rail", "stay:rail" }, zone.Lines);
+        Assert.Equal(new[] { "enter:zone", "stay:zone", "stay:zone" }, railLog.Lines);
+
+        rail.Transform.Position = new Vector3(10f, 0f, 0f);
+        far.Transform.Position = new Vector3(0f, 0.9f, 0f);
+        scene.Steps(2);
+        Assert.Equal(new[] { "exit:rail", "enter:far", "stay:far" }, zone.Lines.Skip(3));
+    }
+
+    [Fact]
+    public void A_trigger_on_a_child_of_a_body_also_calls_the_body_object_and_ignores_its_own_tree()
+    {
+        var skater = Body(Box("skater", new Vector3(0f, 0f, 0f), new Vector3(0.5f, 1.8f, 0.5f)), gravity: false);
+        var skaterLog = Listen(skater);
+        var sensor = Box("sensor", new Vector3(0f, -0.9f, 0f), new Vector3(0.6f, 0.2f, 0.6f), trigger: true, parent: skater.Transform);
+        var sensorLog = Listen(sensor);
+        var ramp = Listen(Box("ramp", new Vector3(0f, -1.45f, 0f), new Vector3(4f, 1f, 4f)));
+        scene.Steps(2);
+        Assert.Equal(new[] { "enter:ramp", "stay:ramp" }, sensorLog.Lines);
+        Assert.Equal(new[] { "enter:ramp", "stay:ramp" }, skaterLog.Lines);
+        Assert.Equal(new[] { "enter:sensor", "stay:sensor" }, ramp.Lines);
+    }
+
+    [Fact]
+    public void Many_static_triggers_keep_their_state_without_retesting()
+    {
+        // 150 static triggers pairwise overlapping their neighbours; only the moved one changes its pairs.
+        var logs = new List<Log>();
+        for (var i = 0; i < 150; i++) logs.Add(Listen(Box($"t{i}", new Vector3(i * 0.9f, 0f, 0f), Vector3.One, trigger: true)));
+        scene.Steps(1);
+        Assert.True(scene.World.Triggers.OverlapTests >= 149);
+        scene.Steps(1);
+        Assert.Equal(0, scene.World.Triggers.OverlapTests);
+        Assert.Equal(2, logs[10].Count("enter"));
+        Assert.Equal(2, logs[10].Count("stay"));
+        logs[10].Transform.Position = new Vector3(9f, 30f, 0f);
+        scene.Steps(1);
+        Assert.Equal(0, scene.World.Triggers.OverlapTests);
+        Assert.Equal(2, logs[10].Count("exit"));
+        Assert.Equal(new[] { "enter:t8", "enter:t10", "stay:t8", "stay:t10" }, logs[9].Lines.Take(4));
+        Assert.Equal(new[] { "exit:t10", "stay:t8" }, logs[9].Lines.Skip(4).Order());
+    }
+}
