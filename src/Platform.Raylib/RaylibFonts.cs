@@ -35,6 +35,7 @@ public static class RaylibFonts
 
     private static Font Load(string path)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var codePoints = FontCoverage.ReadFile(path).CodePoints.ToArray();
         // raylib warns for every CJK glyph taller than the base size, which says nothing useful.
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -43,6 +44,8 @@ public static class RaylibFonts
         if (font.GlyphCount == 0) Log.Error("Font did not load: " + path);
         Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Log.Info($"Font {Path.GetFileName(path)}: {font.GlyphCount} glyphs, atlas {font.Texture.Width}x{font.Texture.Height}, " +
+                 $"{System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         return font;
     }
 }

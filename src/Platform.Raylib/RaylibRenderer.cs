@@ -35,27 +35,28 @@ public sealed class RaylibRenderer : IDisposable
         public int Version;
     }
 
-    // Small moving meshes of one material are moved on the CPU into one buffer and drawn at once:
-    // a draw call costs llvmpipe far more than transforming a few hundred vertices.
-    private sealed class DynamicBatch
+    // A GPU buffer that small moving meshes are copied into each frame, sized to the largest need seen.
+    private sealed class StreamMesh
     {
         public Raylib_cs.Mesh Mesh;
-        public int VertexCapacity, IndexCapacity;
-        public float[] Positions = Array.Empty<float>();
-        public float[] Normals = Array.Empty<float>();
-        public float[] Uvs = Array.Empty<float>();
-        public ushort[] Indices = Array.Empty<ushort>();
-        public int Vertices, IndexCount, Triangles;
+        public int VertexCapacity;
+        public int IndexCapacity;
     }
 
-    /// <summary>Meshes up to this many vertices are merged per frame instead of drawn alone.</summary>
+    /// <summary>
+    /// Moving meshes up to this many vertices are moved on the CPU and drawn together, one draw per material:
+    /// a draw call costs llvmpipe far more than transforming a few hundred vertices.
+    /// </summary>
     public const int DynamicBatchMaxVertices = 1024;
 
-    private const int BatchVertexCapacity = StaticBatch.MaxVertices;
-    private const int BatchIndexCapacity = 3 * 65536;
-
-    private readonly Dictionary<GameMaterial, DynamicBatch> dynamicBatches = new();
-    private readonly List<(GameMaterial Material, DynamicBatch Batch)> filledBatches = new();
+    private readonly List<(int Order, GameMaterial Material, GameMesh Mesh, Matrix4x4 Model)> smallDynamic = new();
+    private readonly Dictionary<GameMaterial, int> materialOrder = new();
+    private readonly List<StreamMesh> streams = new();
+    private float[] stagePositions = new float[3 * 4096];
+    private float[] stageNormals = new float[3 * 4096];
+    private float[] stageUvs = new float[2 * 4096];
+    private ushort[] stageIndices = new ushort[3 * 8192];
+    private int stageVertices, stageIndexCount, streamsUsed;
 
     private readonly Shader lit;
     private readonly Shader sky;
@@ -66,7 +67,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<GpuMesh> uploaded = new();
     private readonly List<GpuTexture> textures = new();
     private readonly Dictionary<StaticBatch, GpuMesh> batchMeshes = new();
-    private readonly List<(float Distance, GameMaterial Material, GameMesh Mesh, Matrix4x4 Model)> transparent = new();
+    private readonly List<(float Distance, GameMaterial Material, GpuMesh Gpu, Matrix4x4 Model)> transparent = new();
     private int batchGeneration = -1;
     private RenderScene? batchScene;
     private int drawCalls, triangles, objects;
@@ -200,17 +201,17 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (!camera.Sees(batch.Layer)) continue;
             objects += batch.Sources.Count;
-            if (batch.Material.Transparent)
-            {
-                var center = (batch.Mesh.BoundsMin + batch.Mesh.BoundsMax) / 2f;
-                transparent.Add((Vector3.Distance(center, camera.Transform.Position), batch.Material, batch.Mesh, GlSpace.MirrorZ));
-                continue;
-            }
             if (!batchMeshes.TryGetValue(batch, out var gpu))
             {
                 gpu = Upload(batch.Mesh);
                 uploaded.Remove(gpu);
                 batchMeshes[batch] = gpu;
+            }
+            if (batch.Material.Transparent)
+            {
+                var center = (batch.Mesh.BoundsMin + batch.Mesh.BoundsMax) / 2f;
+                transparent.Add((Vector3.Distance(center, camera.Transform.Position), batch.Material, gpu, GlSpace.MirrorZ));
+                continue;
             }
             DrawGpu(gpu, batch.Material, GlSpace.MirrorZ);
         }
@@ -228,94 +229,117 @@ public sealed class RaylibRenderer : IDisposable
             objects++;
             if (r.Material!.Transparent)
             {
-                transparent.Add((Vector3.Distance(center, camera.Transform.Position), r.Material, mesh, GlSpace.Model(world)));
+                transparent.Add((Vector3.Distance(center, camera.Transform.Position), r.Material, GpuOf(mesh), GlSpace.Model(world)));
                 continue;
             }
-            if (mesh.Vertices.Length <= DynamicBatchMaxVertices) Append(r.Material, mesh, GlSpace.Model(world));
-            else DrawGpu(GpuOf(mesh), r.Material, GlSpace.Model(world));
+            if (mesh.Vertices.Length <= DynamicBatchMaxVertices)
+            {
+                if (!materialOrder.TryGetValue(r.Material, out var order)) materialOrder[r.Material] = order = materialOrder.Count;
+                smallDynamic.Add((order, r.Material, mesh, GlSpace.Model(world)));
+            }
+            else
+            {
+                DrawGpu(GpuOf(mesh), r.Material, GlSpace.Model(world));
+            }
         }
-        foreach (var (material, batch) in filledBatches) FlushBatch(material, batch);
-        filledBatches.Clear();
+        DrawSmallDynamic();
     }
 
-    private void Append(GameMaterial material, GameMesh mesh, Matrix4x4 model)
+    private void DrawSmallDynamic()
     {
-        if (!dynamicBatches.TryGetValue(material, out var batch))
+        smallDynamic.Sort((a, b) => a.Order.CompareTo(b.Order));
+        streamsUsed = 0;
+        for (var i = 0; i < smallDynamic.Count; i++)
         {
-            batch = CreateDynamicBatch();
-            dynamicBatches[material] = batch;
+            var (_, material, mesh, model) = smallDynamic[i];
+            if (stageVertices + mesh.Vertices.Length > StaticBatch.MaxVertices) FlushStage(material);
+            Stage(mesh, model);
+            if (i + 1 == smallDynamic.Count || smallDynamic[i + 1].Material != material) FlushStage(material);
         }
-        if (batch.Vertices + mesh.Vertices.Length > batch.VertexCapacity || batch.IndexCount + mesh.Indices.Length > batch.IndexCapacity)
-            FlushBatch(material, batch);
-        if (batch.Vertices == 0) filledBatches.Add((material, batch));
+        smallDynamic.Clear();
+        materialOrder.Clear();
+    }
+
+    private void Stage(GameMesh mesh, Matrix4x4 model)
+    {
+        var n = mesh.Vertices.Length;
+        var v0 = stageVertices;
+        if ((v0 + n) * 3 > stagePositions.Length)
+        {
+            var size = Math.Max(stagePositions.Length * 2, (v0 + n) * 3);
+            Array.Resize(ref stagePositions, size);
+            Array.Resize(ref stageNormals, size);
+            Array.Resize(ref stageUvs, size / 3 * 2);
+        }
+        if (stageIndexCount + mesh.Indices.Length > stageIndices.Length)
+            Array.Resize(ref stageIndices, Math.Max(stageIndices.Length * 2, stageIndexCount + mesh.Indices.Length));
         var normalMatrix = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
-        var v0 = batch.Vertices;
-        for (var i = 0; i < mesh.Vertices.Length; i++)
+        for (var i = 0; i < n; i++)
         {
             var p = Vector3.Transform(mesh.Vertices[i], model);
-            var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+            var nn = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
             var k = (v0 + i) * 3;
-            batch.Positions[k] = p.X;
-            batch.Positions[k + 1] = p.Y;
-            batch.Positions[k + 2] = p.Z;
-            batch.Normals[k] = n.X;
-            batch.Normals[k + 1] = n.Y;
-            batch.Normals[k + 2] = n.Z;
-            batch.Uvs[(v0 + i) * 2] = mesh.Uvs[i].X;
-            batch.Uvs[(v0 + i) * 2 + 1] = mesh.Uvs[i].Y;
+            stagePositions[k] = p.X;
+            stagePositions[k + 1] = p.Y;
+            stagePositions[k + 2] = p.Z;
+            stageNormals[k] = nn.X;
+            stageNormals[k + 1] = nn.Y;
+            stageNormals[k + 2] = nn.Z;
+            stageUvs[(v0 + i) * 2] = mesh.Uvs[i].X;
+            stageUvs[(v0 + i) * 2 + 1] = mesh.Uvs[i].Y;
         }
         // Reversed like every uploaded mesh (see UploadPiece).
         var idx = mesh.Indices;
-        var o = batch.IndexCount;
+        var o = stageIndexCount;
         for (var i = 0; i < idx.Length; i += 3)
         {
-            batch.Indices[o + i] = (ushort)(idx[i] + v0);
-            batch.Indices[o + i + 1] = (ushort)(idx[i + 2] + v0);
-            batch.Indices[o + i + 2] = (ushort)(idx[i + 1] + v0);
+            stageIndices[o + i] = (ushort)(idx[i] + v0);
+            stageIndices[o + i + 1] = (ushort)(idx[i + 2] + v0);
+            stageIndices[o + i + 2] = (ushort)(idx[i + 1] + v0);
         }
-        batch.Vertices += mesh.Vertices.Length;
-        batch.IndexCount += idx.Length;
-        batch.Triangles += mesh.TriangleCount;
+        stageVertices += n;
+        stageIndexCount += idx.Length;
     }
 
-    private unsafe void FlushBatch(GameMaterial material, DynamicBatch batch)
+    private unsafe void FlushStage(GameMaterial material)
     {
-        if (batch.Vertices == 0) return;
-        var m = batch.Mesh;
-        fixed (float* p = batch.Positions) RL.UpdateMeshBuffer(m, 0, p, batch.Vertices * 3 * sizeof(float), 0);
-        fixed (float* p = batch.Uvs) RL.UpdateMeshBuffer(m, 1, p, batch.Vertices * 2 * sizeof(float), 0);
-        fixed (float* p = batch.Normals) RL.UpdateMeshBuffer(m, 2, p, batch.Vertices * 3 * sizeof(float), 0);
-        fixed (ushort* p = batch.Indices) RL.UpdateMeshBuffer(m, 6, p, batch.IndexCount * sizeof(ushort), 0);
-        m.TriangleCount = batch.IndexCount / 3;
-        m.VertexCount = batch.Vertices;
-        // Positions are in OpenGL's world already.
-        DrawParts(new[] { m }, batch.Triangles, material, Matrix4x4.Identity);
-        batch.Vertices = batch.IndexCount = batch.Triangles = 0;
+        if (stageVertices == 0) return;
+        // Each draw of the frame gets its own buffer, so no buffer is rewritten while a draw may still read it.
+        var stream = Stream(streamsUsed++, stageVertices, stageIndexCount);
+        var m = stream.Mesh;
+        fixed (float* p = stagePositions) RL.UpdateMeshBuffer(m, 0, p, stageVertices * 3 * sizeof(float), 0);
+        fixed (float* p = stageUvs) RL.UpdateMeshBuffer(m, 1, p, stageVertices * 2 * sizeof(float), 0);
+        fixed (float* p = stageNormals) RL.UpdateMeshBuffer(m, 2, p, stageVertices * 3 * sizeof(float), 0);
+        fixed (ushort* p = stageIndices) RL.UpdateMeshBuffer(m, 6, p, stageIndexCount * sizeof(ushort), 0);
+        m.VertexCount = stageVertices;
+        m.TriangleCount = stageIndexCount / 3;
+        // The positions are in OpenGL's world already.
+        DrawParts(new[] { m }, m.TriangleCount, material, Matrix4x4.Identity);
+        stageVertices = stageIndexCount = 0;
     }
 
-    private static unsafe DynamicBatch CreateDynamicBatch()
+    private unsafe StreamMesh Stream(int index, int vertices, int indices)
     {
-        var b = new DynamicBatch
-        {
-            VertexCapacity = BatchVertexCapacity,
-            IndexCapacity = BatchIndexCapacity,
-            Positions = new float[BatchVertexCapacity * 3],
-            Normals = new float[BatchVertexCapacity * 3],
-            Uvs = new float[BatchVertexCapacity * 2],
-            Indices = new ushort[BatchIndexCapacity],
-        };
-        var m = new Raylib_cs.Mesh(BatchVertexCapacity, BatchIndexCapacity / 3);
-        m.Vertices = (float*)RL.MemAlloc((uint)(BatchVertexCapacity * 3 * sizeof(float)));
-        m.Normals = (float*)RL.MemAlloc((uint)(BatchVertexCapacity * 3 * sizeof(float)));
-        m.TexCoords = (float*)RL.MemAlloc((uint)(BatchVertexCapacity * 2 * sizeof(float)));
-        m.Indices = (ushort*)RL.MemAlloc((uint)(BatchIndexCapacity * sizeof(ushort)));
+        if (index == streams.Count) streams.Add(new StreamMesh());
+        var s = streams[index];
+        if (s.VertexCapacity >= vertices && s.IndexCapacity >= indices) return s;
+        if (s.VertexCapacity > 0) RL.UnloadMesh(s.Mesh);
+        var vc = Math.Min(StaticBatch.MaxVertices, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 4096)));
+        var ic = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 3 * 4096));
+        var m = new Raylib_cs.Mesh(vc, ic / 3);
+        m.Vertices = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(ic * sizeof(ushort)));
         RL.UploadMesh(ref m, true);
         RL.MemFree(m.Vertices);
         RL.MemFree(m.Normals);
         RL.MemFree(m.TexCoords);
         m.Vertices = m.Normals = m.TexCoords = null;
-        b.Mesh = m;
-        return b;
+        s.Mesh = m;
+        s.VertexCapacity = vc;
+        s.IndexCapacity = ic;
+        return s;
     }
 
     private void DrawTransparent()
@@ -323,7 +347,7 @@ public sealed class RaylibRenderer : IDisposable
         if (transparent.Count == 0) return;
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (_, material, mesh, model) in transparent) DrawGpu(GpuOf(mesh), material, model);
+        foreach (var (_, material, gpu, model) in transparent) DrawGpu(gpu, material, model);
         Rlgl.EnableDepthMask();
         transparent.Clear();
     }
@@ -577,8 +601,8 @@ public sealed class RaylibRenderer : IDisposable
     {
         foreach (var gpu in uploaded) Unload(gpu);
         foreach (var gpu in batchMeshes.Values) Unload(gpu);
-        foreach (var b in dynamicBatches.Values) RL.UnloadMesh(b.Mesh);
-        dynamicBatches.Clear();
+        foreach (var stream in streams) RL.UnloadMesh(stream.Mesh);
+        streams.Clear();
         foreach (var t in textures) RL.UnloadTexture(t.Texture);
         uploaded.Clear();
         batchMeshes.Clear();

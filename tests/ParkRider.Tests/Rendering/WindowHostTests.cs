@@ -15,6 +15,9 @@ public class WindowHostTests
 
     private static readonly Vector3 RedBox = new(2.5f, 0.5f, 2f);
     private static readonly Vector3 GreenBox = new(-2.5f, 0.5f, 2f);
+    private static readonly Vector3 BlueBall = new(0, 0.6f, 4f);
+    private static readonly Vector3 HiddenBox = new(0, 0.5f, 0f);
+    private const int HiddenLayer = 5;
 
     private sealed class Shot
     {
@@ -45,6 +48,12 @@ public class WindowHostTests
         Add("Ground", MeshBuilder.Plane(40, 40), Vector3.Zero, new Material("Ground", new Rgba(128, 128, 128)));
         Add("Red", MeshBuilder.Box(Vector3.One), RedBox, new Material("Red", new Rgba(220, 40, 40))).IsStatic = true;
         Add("Green", MeshBuilder.Box(Vector3.One), GreenBox, new Material("Green", new Rgba(40, 200, 40)));
+        // Too big to be merged with the small moving meshes: drawn on its own.
+        var ball = MeshBuilder.Sphere(0.6f, 40, 60);
+        Assert.True(ball.Vertices.Length > RaylibRenderer.DynamicBatchMaxVertices);
+        Add("Blue", ball, BlueBall, new Material("Blue", new Rgba(40, 60, 230)));
+        Add("Hidden", MeshBuilder.Box(Vector3.One), HiddenBox, new Material("Yellow", new Rgba(240, 220, 20))).GameObject.Layer = HiddenLayer;
+        camera.CullingMask = ~(1 << HiddenLayer);
         var label = new GameObject("Label");
         label.Transform.Position = new Vector3(0, 2.5f, 2);
         var text = label.AddComponent<TextLabel3D>();
@@ -125,6 +134,11 @@ public class WindowHostTests
         var redFront = shot.At(RedBox + new Vector3(0, 0, -0.5f));
         Assert.True(redFront.R > 40 && redFront.G < 60, $"red box front is {redFront.R},{redFront.G},{redFront.B}");
         Assert.True(Brightness(red) > Brightness(redFront) + 30, $"top {Brightness(red)} vs front {Brightness(redFront)}");
+
+        var blue = shot.At(BlueBall + new Vector3(0, 0.6f, 0));
+        Assert.True(blue.B > 150 && blue.R < 90, $"blue ball top is {blue.R},{blue.G},{blue.B}");
+        var hidden = shot.At(HiddenBox + new Vector3(0, 0.5f, 0));
+        Assert.True(hidden.B > 100, $"the box on a layer the camera leaves out shows: {hidden.R},{hidden.G},{hidden.B}");
 
         // The label's glyphs: white pixels around its centre over the sky.
         var centre = shot.Camera.WorldToScreen(new Vector3(0, 2.5f, 2));
