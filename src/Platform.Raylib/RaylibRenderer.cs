@@ -100,7 +100,9 @@ public sealed class RaylibRenderer : IDisposable
         skyMaterial.Shader = sky;
         var quad = new GameMesh("Sky", new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
             new Vector3[4], new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
-        skyQuad = Upload(quad).Parts[0];
+        var skyGpu = Upload(quad);
+        uploaded.Add(skyGpu);
+        skyQuad = skyGpu.Parts[0];
     }
 
     public RenderStats LastFrame { get; private set; }
@@ -204,7 +206,6 @@ public sealed class RaylibRenderer : IDisposable
             if (!batchMeshes.TryGetValue(batch, out var gpu))
             {
                 gpu = Upload(batch.Mesh);
-                uploaded.Remove(gpu);
                 batchMeshes[batch] = gpu;
             }
             if (batch.Material.Transparent)
@@ -501,6 +502,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (mesh.BackendHandle is GpuMesh { Owner: var owner } gpu && owner == this) return gpu;
         gpu = Upload(mesh);
+        uploaded.Add(gpu);
         mesh.BackendHandle = gpu;
         return gpu;
     }
@@ -510,9 +512,7 @@ public sealed class RaylibRenderer : IDisposable
         var pieces = Rendering.MeshBuilder.Split(mesh, StaticBatch.MaxVertices);
         var parts = new Raylib_cs.Mesh[pieces.Count];
         for (var i = 0; i < pieces.Count; i++) parts[i] = UploadPiece(pieces[i]);
-        var gpu = new GpuMesh { Owner = this, Parts = parts, Triangles = mesh.TriangleCount };
-        uploaded.Add(gpu);
-        return gpu;
+        return new GpuMesh { Owner = this, Parts = parts, Triangles = mesh.TriangleCount };
     }
 
     private static unsafe Raylib_cs.Mesh UploadPiece(GameMesh piece)
