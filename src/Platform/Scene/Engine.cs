@@ -61,13 +61,18 @@ public sealed class Engine
     /// <summary>Advances animation after the frame's updates; the argument is the scaled frame time.</summary>
     public event Action<float>? AnimationPhase;
 
-    /// <summary>Draws the frame.</summary>
+    /// <summary>Draws the frame: after the due delayed calls, before the end-of-frame actions (which may read the picture).</summary>
     public event Action? RenderPhase;
 
     /// <summary>Called after a scene has been built and its objects created.</summary>
     public event Action<string>? SceneLoaded;
 
     public string SceneName { get; private set; } = "";
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
     public IReadOnlyList<GameObject> Objects => objects;
 
     internal long NextObjectId() => nextObjectId++;

@@ -1,0 +1,618 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using ParkRider.Platform.Rendering;
+using ParkRider.Platform.Scene;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using GameMesh = ParkRider.Platform.Geometry.Mesh;
+using GameMaterial = ParkRider.Platform.Rendering.Material;
+using GameTexture = ParkRider.Platform.Rendering.Texture;
+
+namespace ParkRider.Platform.Raylib;
+
+/// <summary>What one frame drew.</summary>
+public readonly record struct RenderStats(int DrawCalls, int Triangles, int Objects);
+
+/// <summary>
+/// Draws an engine's scene through its main camera: sky gradient, opaque static batches and renderers,
+/// transparent renderers far to near, then world text. Meshes and textures are uploaded once and kept
+/// with the game object (<see cref="GameMesh.BackendHandle"/>). Needs an open window.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    // Owner tells a handle left on a mesh by an earlier, disposed renderer from a live one.
+    private sealed class GpuMesh
+    {
+        public required RaylibRenderer Owner;
+        public required Raylib_cs.Mesh[] Parts;
+        public int Triangles;
+    }
+
+    private sealed class GpuTexture
+    {
+        public required RaylibRenderer Owner;
+        public Texture2D Texture;
+        public int Version;
+    }
+
+    // A GPU buffer that small moving meshes are copied into each frame, sized to the largest need seen.
+    private sealed class StreamMesh
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int VertexCapacity;
+        public int IndexCapacity;
+    }
+
+    /// <summary>
+    /// Moving meshes up to this many vertices are moved on the CPU and drawn together, one draw per material:
+    /// a draw call costs llvmpipe far more than transforming a few hundred vertices.
+    /// </summary>
+    public const int DynamicBatchMaxVertices = 1024;
+
+    private readonly List<(int Order, GameMaterial Material, GameMesh Mesh, Matrix4x4 Model)> smallDynamic = new();
+    private readonly Dictionary<GameMaterial, int> materialOrder = new();
+    private readonly List<StreamMesh> streams = new();
+    private float[] stagePositions = new float[3 * 4096];
+    private float[] stageNormals = new float[3 * 4096];
+    private float[] stageUvs = new float[2 * 4096];
+    private ushort[] stageIndices = new ushort[3 * 8192];
+    private int stageVertices, stageIndexCount, streamsUsed;
+
+    private readonly Shader lit;
+    private readonly Shader sky;
+    private readonly Raylib_cs.Material litMaterial;
+    private readonly Raylib_cs.Material skyMaterial;
+    private readonly Raylib_cs.Mesh skyQuad;
+    private readonly Texture2D white;
+    private readonly List<GpuMesh> uploaded = new();
+    private readonly List<GpuTexture> textures = new();
+    private readonly Dictionary<StaticBatch, GpuMesh> batchMeshes = new();
+    private readonly List<(float Distance, GameMaterial Material, GpuMesh Gpu, Matrix4x4 Model)> transparent = new();
+    private int batchGeneration = -1;
+    private RenderScene? batchScene;
+    private int drawCalls, triangles, objects;
+    private Vector4 lastSurface = new(-1);
+
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSurface, locFog, locFogColor;
+    private readonly int locSkyForward, locSkyRight, locSkyUp, locSkyTop, locSkyHorizon, locSkyGround;
+
+    public RaylibRenderer()
+    {
+        lit = RL.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
+        locLightDir = RL.GetShaderLocation(lit, "lightDir");
+        locLightColor = RL.GetShaderLocation(lit, "lightColor");
+        locAmbient = RL.GetShaderLocation(lit, "ambient");
+        locViewPos = RL.GetShaderLocation(lit, "viewPos");
+        locSurface = RL.GetShaderLocation(lit, "surface");
+        locFog = RL.GetShaderLocation(lit, "fog");
+        locFogColor = RL.GetShaderLocation(lit, "fogColor");
+        locSkyForward = RL.GetShaderLocation(sky, "viewForward");
+        locSkyRight = RL.GetShaderLocation(sky, "viewRight");
+        locSkyUp = RL.GetShaderLocation(sky, "viewUp");
+        locSkyTop = RL.GetShaderLocation(sky, "skyTop");
+        locSkyHorizon = RL.GetShaderLocation(sky, "skyHorizon");
+        locSkyGround = RL.GetShaderLocation(sky, "skyGround");
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        litMaterial = RL.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        skyMaterial = RL.LoadMaterialDefault();
+        skyMaterial.Shader = sky;
+        var quad = new GameMesh("Sky", new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+            new Vector3[4], new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
+        var skyGpu = Upload(quad);
+        uploaded.Add(skyGpu);
+        skyQuad = skyGpu.Parts[0];
+    }
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(Engine engine)
+    {
+        drawCalls = triangles = objects = 0;
+        var scene = RenderScene.Of(engine);
+        var camera = scene.MainCamera;
+        if (camera is null)
+        {
+            RL.ClearBackground(ToColor(RenderSettings.SkyHorizonColor));
+            LastFrame = default;
+            return;
+        }
+
+        var aspect = Viewport.Aspect;
+        var viewLh = camera.ViewMatrix;
+        var view = GlSpace.View(viewLh);
+        var projection = GlSpace.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        SetFrameUniforms(scene, camera);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Opaque surfaces need no blending, and llvmpipe pays for it per pixel.
+        Rlgl.DisableColorBlend();
+        DrawStatic(scene, camera);
+        DrawDynamic(scene, camera, viewLh);
+        // The sky last among the opaque: the depth test skips every pixel the scene already covers.
+        DrawSky(camera, aspect);
+        Rlgl.EnableColorBlend();
+        DrawTransparent();
+        DrawLabels(scene, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        LastFrame = new RenderStats(drawCalls, triangles, objects);
+    }
+
+    private void DrawSky(Camera camera, float aspect)
+    {
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var q = camera.Transform.Rotation;
+        SetVector(sky, locSkyForward, GlSpace.Point(Vector3.Transform(Vector3.UnitZ, q)));
+        SetVector(sky, locSkyRight, GlSpace.Point(Vector3.Transform(Vector3.UnitX, q) * tan * aspect));
+        SetVector(sky, locSkyUp, GlSpace.Point(Vector3.Transform(Vector3.UnitY, q) * tan));
+        SetVector(sky, locSkyTop, Rgb(RenderSettings.SkyTopColor));
+        SetVector(sky, locSkyHorizon, Rgb(RenderSettings.SkyHorizonColor));
+        SetVector(sky, locSkyGround, Rgb(RenderSettings.SkyGroundColor));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(skyQuad, skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        drawCalls++;
+        triangles += 2;
+    }
+
+    private void SetFrameUniforms(RenderScene scene, Camera camera)
+    {
+        var light = scene.Light;
+        var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
+        var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
+        SetVector(lit, locLightDir, GlSpace.Point(lightDir));
+        SetVector(lit, locLightColor, lightColor);
+        SetVector(lit, locAmbient, Rgb(RenderSettings.AmbientColor));
+        SetVector(lit, locViewPos, GlSpace.Point(camera.Transform.Position));
+        var fog = new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogEnabled ? 1f : 0f, 0f);
+        RL.SetShaderValue(lit, locFog, fog, ShaderUniformDataType.Vec4);
+        SetVector(lit, locFogColor, Rgb(RenderSettings.FogColor));
+    }
+
+    private void DrawStatic(RenderScene scene, Camera camera)
+    {
+        var batches = scene.StaticBatches.Batches;
+        if (batchScene != scene || batchGeneration != scene.StaticBatches.Generation)
+        {
+            // The merged meshes of an older build are never drawn again.
+            foreach (var gpu in batchMeshes.Values) Unload(gpu);
+            batchMeshes.Clear();
+            batchScene = scene;
+            batchGeneration = scene.StaticBatches.Generation;
+        }
+        foreach (var batch in batches)
+        {
+            if (!camera.Sees(batch.Layer)) continue;
+            objects += batch.Sources.Count;
+            if (!batchMeshes.TryGetValue(batch, out var gpu))
+            {
+                gpu = Upload(batch.Mesh);
+                batchMeshes[batch] = gpu;
+            }
+            if (batch.Material.Transparent)
+            {
+                var center = (batch.Mesh.BoundsMin + batch.Mesh.BoundsMax) / 2f;
+                transparent.Add((Vector3.Distance(center, camera.Transform.Position), batch.Material, gpu, GlSpace.MirrorZ));
+                continue;
+            }
+            DrawGpu(gpu, batch.Material, GlSpace.MirrorZ);
+        }
+    }
+
+    private void DrawDynamic(RenderScene scene, Camera camera, Matrix4x4 viewLh)
+    {
+        foreach (var r in scene.DynamicRenderers)
+        {
+            if (!r.IsVisible || !camera.Sees(r.GameObject.Layer)) continue;
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
+            var (center, radius) = WorldSphere(mesh, world);
+            if (!InView(camera, viewLh, center, radius)) continue;
+            objects++;
+            if (r.Material!.Transparent)
+            {
+                transparent.Add((Vector3.Distance(center, camera.Transform.Position), r.Material, GpuOf(mesh), GlSpace.Model(world)));
+                continue;
+            }
+            if (mesh.Vertices.Length <= DynamicBatchMaxVertices)
+            {
+                if (!materialOrder.TryGetValue(r.Material, out var order)) materialOrder[r.Material] = order = materialOrder.Count;
+                smallDynamic.Add((order, r.Material, mesh, GlSpace.Model(world)));
+            }
+            else
+            {
+                DrawGpu(GpuOf(mesh), r.Material, GlSpace.Model(world));
+            }
+        }
+        DrawSmallDynamic();
+    }
+
+    private void DrawSmallDynamic()
+    {
+        smallDynamic.Sort((a, b) => a.Order.CompareTo(b.Order));
+        streamsUsed = 0;
+        for (var i = 0; i < smallDynamic.Count; i++)
+        {
+            var (_, material, mesh, model) = smallDynamic[i];
+            if (stageVertices + mesh.Vertices.Length > StaticBatch.MaxVertices) FlushStage(material);
+            Stage(mesh, model);
+            if (i + 1 == smallDynamic.Count || smallDynamic[i + 1].Material != material) FlushStage(material);
+        }
+        smallDynamic.Clear();
+        materialOrder.Clear();
+    }
+
+    private void Stage(GameMesh mesh, Matrix4x4 model)
+    {
+        var n = mesh.Vertices.Length;
+        var v0 = stageVertices;
+        if ((v0 + n) * 3 > stagePositions.Length)
+        {
+            var size = Math.Max(stagePositions.Length * 2, (v0 + n) * 3);
+            Array.Resize(ref stagePositions, size);
+            Array.Resize(ref stageNormals, size);
+            Array.Resize(ref stageUvs, size / 3 * 2);
+        }
+        if (stageIndexCount + mesh.Indices.Length > stageIndices.Length)
+            Array.Resize(ref stageIndices, Math.Max(stageIndices.Length * 2, stageIndexCount + mesh.Indices.Length));
+        var normalMatrix = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+        for (var i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(mesh.Vertices[i], model);
+            var nn = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+            var k = (v0 + i) * 3;
+            stagePositions[k] = p.X;
+            stagePositions[k + 1] = p.Y;
+            stagePositions[k + 2] = p.Z;
+            stageNormals[k] = nn.X;
+            stageNormals[k + 1] = nn.Y;
+            stageNormals[k + 2] = nn.Z;
+            stageUvs[(v0 + i) * 2] = mesh.Uvs[i].X;
+            stageUvs[(v0 + i) * 2 + 1] = mesh.Uvs[i].Y;
+        }
+        // Reversed like every uploaded mesh (see UploadPiece).
+        var idx = mesh.Indices;
+        var o = stageIndexCount;
+        for (var i = 0; i < idx.Length; i += 3)
+        {
+            stageIndices[o + i] = (ushort)(idx[i] + v0);
+            stageIndices[o + i + 1] = (ushort)(idx[i + 2] + v0);
+            stageIndices[o + i + 2] = (ushort)(idx[i + 1] + v0);
+        }
+        stageVertices += n;
+        stageIndexCount += idx.Length;
+    }
+
+    private unsafe void FlushStage(GameMaterial material)
+    {
+        if (stageVertices == 0) return;
+        // Each draw of the frame gets its own buffer, so no buffer is rewritten while a draw may still read it.
+        var stream = Stream(streamsUsed++, stageVertices, stageIndexCount);
+        var m = stream.Mesh;
+        fixed (float* p = stagePositions) RL.UpdateMeshBuffer(m, 0, p, stageVertices * 3 * sizeof(float), 0);
+        fixed (float* p = stageUvs) RL.UpdateMeshBuffer(m, 1, p, stageVertices * 2 * sizeof(float), 0);
+        fixed (float* p = stageNormals) RL.UpdateMeshBuffer(m, 2, p, stageVertices * 3 * sizeof(float), 0);
+        fixed (ushort* p = stageIndices) RL.UpdateMeshBuffer(m, 6, p, stageIndexCount * sizeof(ushort), 0);
+        m.VertexCount = stageVertices;
+        m.TriangleCount = stageIndexCount / 3;
+        // The positions are in OpenGL's world already.
+        DrawParts(new[] { m }, m.TriangleCount, material, Matrix4x4.Identity);
+        stageVertices = stageIndexCount = 0;
+    }
+
+    private unsafe StreamMesh Stream(int index, int vertices, int indices)
+    {
+        if (index == streams.Count) streams.Add(new StreamMesh());
+        var s = streams[index];
+        if (s.VertexCapacity >= vertices && s.IndexCapacity >= indices) return s;
+        if (s.VertexCapacity > 0) RL.UnloadMesh(s.Mesh);
+        var vc = Math.Min(StaticBatch.MaxVertices, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(vertices, 4096)));
+        var ic = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(indices, 3 * 4096));
+        var m = new Raylib_cs.Mesh(vc, ic / 3);
+        m.Vertices = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(ic * sizeof(ushort)));
+        RL.UploadMesh(ref m, true);
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.TexCoords);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        s.Mesh = m;
+        s.VertexCapacity = vc;
+        s.IndexCapacity = ic;
+        return s;
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (_, material, gpu, model) in transparent) DrawGpu(gpu, material, model);
+        Rlgl.EnableDepthMask();
+        transparent.Clear();
+    }
+
+    private void DrawGpu(GpuMesh gpu, GameMaterial material, Matrix4x4 model) => DrawParts(gpu.Parts, gpu.Triangles, material, model);
+
+    private void DrawParts(Raylib_cs.Mesh[] parts, int triangleCount, GameMaterial material, Matrix4x4 model)
+    {
+        var surface = new Vector4(material.Unlit ? 1f : 0f, material.Specular, MathF.Max(material.Shininess, 1f), 0f);
+        if (surface != lastSurface)
+        {
+            RL.SetShaderValue(lit, locSurface, surface, ShaderUniformDataType.Vec4);
+            lastSurface = surface;
+        }
+        unsafe
+        {
+            litMaterial.Maps[0].Color = ToColor(material.Color);
+            litMaterial.Maps[0].Texture = material.Texture is null ? white : TextureOf(material.Texture);
+        }
+        var m = Matrix4x4.Transpose(model);
+        foreach (var part in parts)
+        {
+            RL.DrawMesh(part, litMaterial, m);
+            drawCalls++;
+        }
+        triangles += triangleCount;
+    }
+
+    // --- world text ------------------------------------------------------------------------------
+
+    private void DrawLabels(RenderScene scene, Camera camera)
+    {
+        if (scene.Labels.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var camRight = camera.Transform.Right;
+        var camUp = camera.Transform.Up;
+        foreach (var label in scene.Labels)
+        {
+            if (string.IsNullOrEmpty(label.Text) || !camera.Sees(label.GameObject.Layer)) continue;
+            var right = label.Billboard ? camRight : label.Transform.Right;
+            var up = label.Billboard ? camUp : label.Transform.Up;
+            DrawLabel(label, RaylibFonts.Get(label.Bold), right, up);
+            objects++;
+            drawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawLabel(TextLabel3D label, Font font, Vector3 right, Vector3 up)
+    {
+        var scale = label.Size / font.BaseSize;
+        var lines = label.Text.Split('\n');
+        var origin = label.Transform.Position;
+        var color = ToColor(label.Color);
+        var top = lines.Length * label.Size / 2f;
+        foreach (var line in lines)
+        {
+            var x = -LineWidth(font, line) * scale / 2f;
+            foreach (var rune in line.EnumerateRunes())
+            {
+                var index = RL.GetGlyphIndex(font, rune.Value);
+                Rectangle rec;
+                GlyphInfo glyph;
+                unsafe
+                {
+                    rec = font.Recs[index];
+                    glyph = font.Glyphs[index];
+                }
+                if (rune.Value != ' ')
+                {
+                    float pad = font.GlyphPadding;
+                    var left = x + (glyph.OffsetX - pad) * scale;
+                    var glyphTop = top - (glyph.OffsetY - pad) * scale;
+                    var w = (rec.Width + 2 * pad) * scale;
+                    var h = (rec.Height + 2 * pad) * scale;
+                    float u0 = (rec.X - pad) / font.Texture.Width, u1 = (rec.X + rec.Width + pad) / font.Texture.Width;
+                    float v0 = (rec.Y - pad) / font.Texture.Height, v1 = (rec.Y + rec.Height + pad) / font.Texture.Height;
+                    var tl = origin + right * left + up * glyphTop;
+                    var tr = tl + right * w;
+                    var bl = tl - up * h;
+                    var br = tr - up * h;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(font.Texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                    Vertex(tl, u0, v0);
+                    Vertex(bl, u0, v1);
+                    Vertex(br, u1, v1);
+                    Vertex(tr, u1, v0);
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                }
+                x += Advance(glyph, rec) * scale;
+            }
+            top -= label.Size;
+        }
+
+        static void Vertex(Vector3 p, float u, float v)
+        {
+            var g = GlSpace.Point(p);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(g.X, g.Y, g.Z);
+        }
+    }
+
+    private static float LineWidth(Font font, string line)
+    {
+        var width = 0f;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var index = RL.GetGlyphIndex(font, rune.Value);
+            unsafe { width += Advance(font.Glyphs[index], font.Recs[index]); }
+        }
+        return width;
+    }
+
+    private static float Advance(GlyphInfo glyph, Rectangle rec) => glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
+
+    // --- culling ---------------------------------------------------------------------------------
+
+    private static (Vector3 Center, float Radius) WorldSphere(GameMesh mesh, Matrix4x4 world)
+    {
+        var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
+        var half = (mesh.BoundsMax - mesh.BoundsMin) / 2f;
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (center, half.Length() * scale);
+    }
+
+    private static bool InView(Camera camera, Matrix4x4 viewLh, Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(center, viewLh);
+        if (p.Z + radius < camera.Near || p.Z - radius > camera.Far) return false;
+        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * Viewport.Aspect;
+        // Distance to each side plane of the view pyramid, whose normals point outwards.
+        var sx = 1f / MathF.Sqrt(1f + tanX * tanX);
+        var sy = 1f / MathF.Sqrt(1f + tanY * tanY);
+        if ((MathF.Abs(p.X) - p.Z * tanX) * sx > radius) return false;
+        if ((MathF.Abs(p.Y) - p.Z * tanY) * sy > radius) return false;
+        return true;
+    }
+
+    // --- uploads ---------------------------------------------------------------------------------
+
+    private GpuMesh GpuOf(GameMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh { Owner: var owner } gpu && owner == this) return gpu;
+        gpu = Upload(mesh);
+        uploaded.Add(gpu);
+        mesh.BackendHandle = gpu;
+        return gpu;
+    }
+
+    private GpuMesh Upload(GameMesh mesh)
+    {
+        var pieces = Rendering.MeshBuilder.Split(mesh, StaticBatch.MaxVertices);
+        var parts = new Raylib_cs.Mesh[pieces.Count];
+        for (var i = 0; i < pieces.Count; i++) parts[i] = UploadPiece(pieces[i]);
+        return new GpuMesh { Owner = this, Parts = parts, Triangles = mesh.TriangleCount };
+    }
+
+    private static unsafe Raylib_cs.Mesh UploadPiece(GameMesh piece)
+    {
+        var n = piece.Vertices.Length;
+        var m = new Raylib_cs.Mesh(n, piece.TriangleCount);
+        m.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(piece.Indices.Length * sizeof(ushort)));
+        MemoryMarshal.Cast<Vector3, float>(piece.Vertices).CopyTo(new Span<float>(m.Vertices, n * 3));
+        MemoryMarshal.Cast<Vector3, float>(piece.Normals).CopyTo(new Span<float>(m.Normals, n * 3));
+        MemoryMarshal.Cast<Vector2, float>(piece.Uvs).CopyTo(new Span<float>(m.TexCoords, n * 2));
+        // Clockwise on screen stays clockwise through the mirroring; OpenGL's front faces are counter-clockwise.
+        for (var i = 0; i < piece.Indices.Length; i += 3)
+        {
+            m.Indices[i] = (ushort)piece.Indices[i];
+            m.Indices[i + 1] = (ushort)piece.Indices[i + 2];
+            m.Indices[i + 2] = (ushort)piece.Indices[i + 1];
+        }
+        RL.UploadMesh(ref m, false);
+        // The GPU holds the data now; the CPU copies would only take memory. The indices stay:
+        // raylib draws indexed only while the mesh has them.
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.TexCoords);
+        m.Vertices = m.Normals = m.TexCoords = null;
+        return m;
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts) RL.UnloadMesh(part);
+    }
+
+    private Texture2D TextureOf(GameTexture texture)
+    {
+        if (texture.BackendHandle is GpuTexture { Owner: var owner } gpu && owner == this)
+        {
+            if (gpu.Version != texture.Version)
+            {
+                unsafe
+                {
+                    fixed (byte* p = texture.Pixels) RL.UpdateTexture(gpu.Texture, p);
+                }
+                if (texture.Smooth) RL.GenTextureMipmaps(ref gpu.Texture);
+                gpu.Version = texture.Version;
+            }
+            return gpu.Texture;
+        }
+        Texture2D t;
+        unsafe
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = RL.LoadTextureFromImage(image);
+            }
+        }
+        if (texture.Smooth)
+        {
+            RL.GenTextureMipmaps(ref t);
+            // Nearest mip level, bilinear within it: trilinear costs llvmpipe twice the texel reads.
+            RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+        else
+        {
+            RL.SetTextureFilter(t, TextureFilter.Point);
+        }
+        RL.SetTextureWrap(t, TextureWrap.Repeat);
+        gpu = new GpuTexture { Owner = this, Texture = t, Version = texture.Version };
+        texture.BackendHandle = gpu;
+        textures.Add(gpu);
+        return t;
+    }
+
+    // --- helpers ---------------------------------------------------------------------------------
+
+    private static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    private static Vector3 Rgb(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    private static void SetVector(Shader shader, int location, Vector3 v) =>
+        RL.SetShaderValue(shader, location, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded) Unload(gpu);
+        foreach (var gpu in batchMeshes.Values) Unload(gpu);
+        foreach (var stream in streams) RL.UnloadMesh(stream.Mesh);
+        streams.Clear();
+        foreach (var t in textures) RL.UnloadTexture(t.Texture);
+        uploaded.Clear();
+        batchMeshes.Clear();
+        textures.Clear();
+        RL.UnloadShader(lit);
+        RL.UnloadShader(sky);
+        unsafe
+        {
+            RL.MemFree(litMaterial.Maps);
+            RL.MemFree(skyMaterial.Maps);
+        }
+    }
+}

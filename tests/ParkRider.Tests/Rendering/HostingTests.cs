@@ -1,0 +1,134 @@
+using ParkRider.Platform.Hosting;
+using ParkRider.Platform.Rendering;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Tests.Rendering;
+
+public class HostingTests
+{
+    public static TheoryData<double[], double, double, double> Durations() => new()
+    {
+        { new[] { 5.0 }, 5, 5, 5 },
+        { new[] { 3.0, 1, 2 }, 2, 3, 3 },
+        { new[] { 4.0, 1, 3, 2 }, 2, 4, 4 },
+        { Enumerable.Range(1, 100).Select(i => (double)i).Reverse().ToArray(), 50, 99, 100 },
+        // The worst 1% is left out of the 99th percentile.
+        { Enumerable.Repeat(2.0, 98).Append(40).Append(90).ToArray(), 2, 40, 90 },
+        { Enumerable.Repeat(2.0, 198).Append(40).Append(90).ToArray(), 2, 2, 90 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Durations))]
+    public void Median_and_99th_percentile_are_nearest_rank(double[] durations, double median, double p99, double max)
+    {
+        var stats = new FrameStats();
+        foreach (var d in durations) stats.Record(d);
+        Assert.Equal(durations.Length, stats.FrameCount);
+        Assert.Equal(median, stats.Median);
+        Assert.Equal(p99, stats.P99);
+        Assert.Equal(max, stats.Max);
+    }
+
+    [Fact]
+    public void The_summary_names_the_figures()
+    {
+        var stats = new FrameStats { DrawCalls = 12, Triangles = 3400, Objects = 274, FirstFrameMs = 812.4 };
+        stats.Record(4.25);
+        stats.Record(6.5);
+        Assert.Equal("frames 2 work ms median 4.25 p99 6.50 max 6.50 | draw calls 12 triangles 3400 objects 274 | first frame 812 ms after start",
+            stats.Summary());
+        Assert.Equal(0, new FrameStats().Median);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        public float LastDelta;
+        public int QuitAfter = -1;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            LastDelta = Time.DeltaTime;
+            if (Updates == QuitAfter) GameObject.Engine.Quit();
+        }
+    }
+
+    [Fact]
+    public void The_headless_host_runs_fixed_sixtieths_for_the_asked_game_time()
+    {
+        var engine = new Engine();
+        var counter = new GameObject("c").AddComponent<Counter>();
+        var host = new HeadlessHost(engine);
+        Assert.Equal(90, host.Run(1.5));
+        Assert.Equal(90, counter.Updates);
+        Assert.Equal(1f / 60f, counter.LastDelta);
+        Assert.Equal(1.5, engine.Time.FrameTime, 4);
+        Assert.Equal(75, engine.Time.FixedStepCount);
+        Assert.Equal(90, host.Stats.FrameCount);
+    }
+
+    [Fact]
+    public void The_headless_host_stops_when_the_engine_quits()
+    {
+        var engine = new Engine();
+        var counter = new GameObject("c").AddComponent<Counter>();
+        counter.QuitAfter = 7;
+        Assert.Equal(7, new HeadlessHost(engine).Run(10));
+        Assert.True(engine.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("shot.png@2.5", "shot.png", 2.5)]
+    [InlineData("out/a.png@0", "out/a.png", 0)]
+    [InlineData("shot.png", "shot.png", 7)]
+    [InlineData("me@home/shot.png@3", "me@home/shot.png", 3)]
+    public void Screenshot_requests_read_file_and_time(string text, string path, double at)
+    {
+        Assert.Equal(new ScreenshotRequest(path, at), ScreenshotRequest.Parse(text, 7));
+    }
+
+    [Theory]
+    [InlineData("shot.png@soon")]
+    [InlineData("shot.png@-1")]
+    public void A_bad_screenshot_time_is_refused(string text)
+    {
+        Assert.Throws<FormatException>(() => ScreenshotRequest.Parse(text, 1));
+    }
+
+    [Theory]
+    [InlineData("#FF8000", 255, 128, 0, 255)]
+    [InlineData("ff800080", 255, 128, 0, 128)]
+    [InlineData("#0a0B0c", 10, 11, 12, 255)]
+    public void Colours_read_from_hex(string hex, int r, int g, int b, int a)
+    {
+        Assert.Equal(new Rgba((byte)r, (byte)g, (byte)b, (byte)a), Rgba.FromHex(hex));
+    }
+
+    [Theory]
+    [InlineData("#FFF")]
+    [InlineData("#GG0000")]
+    [InlineData("")]
+    public void A_bad_hex_colour_is_refused(string hex)
+    {
+        Assert.Throws<FormatException>(() => Rgba.FromHex(hex));
+    }
+
+    [Fact]
+    public void Assets_are_found_above_a_build_folder_and_missing_ones_are_reported()
+    {
+        var fonts = Path.Combine(AssetDirectory.Path, "fonts");
+        Assert.True(File.Exists(Path.Combine(fonts, "NotoSansCJKjp-Regular-Subset.otf")));
+        var nested = Path.Combine(AssetDirectory.Path, "fonts");
+        Assert.Equal(AssetDirectory.Path, AssetDirectory.Find(nested));
+        var empty = Directory.CreateTempSubdirectory("parkrider-noassets");
+        try
+        {
+            Assert.Throws<DirectoryNotFoundException>(() => AssetDirectory.Find(empty.FullName));
+        }
+        finally
+        {
+            empty.Delete();
+        }
+    }
+}
