@@ -1,44 +1,77 @@
-using System.Globalization;
 using ParkRider;
+using ParkRider.Diagnostics;
+using ParkRider.Game.Content;
+using ParkRider.Game.Core;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
+using ParkRider.Platform.Input;
+using ParkRider.Platform.Physics;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Scene;
+using ParkRider.Platform.Storage;
 
-var headless = false;
-var stats = false;
-var msaa = false;
-double? seconds = null;
-var shots = new List<string>();
-var scene = RenderDemo.SceneName;
-for (var i = 0; i < args.Length; i++)
+LaunchOptions options;
+InputScript? script = null;
+try
 {
-    switch (args[i])
-    {
-        case "--headless": headless = true; break;
-        case "--stats": stats = true; break;
-        case "--msaa": msaa = true; break;
-        case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--screenshot": shots.Add(args[++i]); break;
-        case "--scene": scene = args[++i]; break;
-        default:
-            Console.Error.WriteLine("Unknown flag: " + args[i]);
-            return 2;
-    }
+    options = LaunchOptions.Parse(args);
+    if (options.ScriptFile is { } scriptFile) script = InputScript.Load(scriptFile);
 }
-
-var engine = new Engine();
-engine.RegisterScene(RenderDemo.SceneName, RenderDemo.Build);
-engine.LoadSceneNow(scene);
-
-if (headless)
+catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
 {
-    var host = new HeadlessHost(engine);
-    host.Run(seconds ?? 10);
-    if (stats) Console.WriteLine(host.Stats.Summary());
+    Console.Error.WriteLine("ParkRider: " + e.Message);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(LaunchOptions.Usage);
     return 0;
 }
 
-var options = new WindowHostOptions { MaxSeconds = seconds, PrintStats = stats, Msaa = msaa };
-foreach (var s in shots) options.Screenshots.Add(ScreenshotRequest.Parse(s, seconds ?? 1.0));
-new WindowHost(engine, options).Run();
+if (options.DataDir is { } dataDir) DataDirectory.Override(dataDir);
+Prefs.Store = FilePreferenceStore.Open();
+if (options.Seed is { } seed) GameRandom.Shared.Reseed(seed);
+
+var engine = new Engine();
+PhysicsWorld.Install(engine);
+SoloParkScene.Register(engine);
+// A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
+if (options.Bots is { } bots) DB.instance.IsBot = bots;
+
+var input = options.Headless ? Input.Install(engine) : null;
+using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
+
+FrameStats stats;
+if (options.Headless)
+{
+    if (options.Screenshots.Count > 0) Log.Warning("--screenshot needs a window; a headless run takes no pictures");
+    Begin(input!);
+    var host = new HeadlessHost(engine);
+    host.Run(options.Seconds ?? 60.0);
+    stats = host.Stats;
+    if (options.Stats) Console.WriteLine(stats.Summary());
+}
+else
+{
+    var window = new WindowHostOptions { MaxSeconds = options.Seconds, PrintStats = options.Stats };
+    var end = options.Seconds ?? 1.0;
+    foreach (var shot in options.Screenshots)
+        window.Screenshots.Add(shot.AtSeconds < 0 ? shot with { AtSeconds = end } : shot);
+    var host = new WindowHost(engine, window);
+    host.Opened += () => Begin(RaylibInput.Install(engine));
+    host.Run();
+    stats = host.Stats;
+}
+
+Prefs.Save();
+if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
 return 0;
+
+// Loads the solo park and starts the script, once input can be read.
+void Begin(InputDriver driver)
+{
+    engine.LoadSceneNow(SoloParkScene.Name);
+    if (script is null) return;
+    driver.RunScript(script).Quit += engine.Quit;
+}

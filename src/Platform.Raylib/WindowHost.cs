@@ -54,6 +54,9 @@ public sealed class WindowHost
 
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Raised once the window and its drawing context exist, before the first frame: window-bound backends start here.</summary>
+    public event Action? Opened;
+
     /// <summary>Screenshots written so far, in the order taken.</summary>
     public List<string> SavedScreenshots { get; } = new();
 
@@ -73,6 +76,7 @@ public sealed class WindowHost
         engine.RenderPhase += DrawFrame;
         try
         {
+            Opened?.Invoke();
             Loop();
         }
         finally

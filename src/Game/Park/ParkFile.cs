@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using ParkRider.Platform.Core;
+using ParkRider.Platform.Storage;
 
 namespace ParkRider.Game.Park;
 

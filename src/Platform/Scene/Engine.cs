@@ -64,6 +64,9 @@ public sealed class Engine
     /// <summary>Draws the frame: after the due delayed calls, before the end-of-frame actions (which may read the picture).</summary>
     public event Action? RenderPhase;
 
+    /// <summary>After each fixed step's world step and trigger dispatch (recorders, tracing).</summary>
+    public event Action? PhysicsStepped;
+
     /// <summary>Called after a scene has been built and its objects created.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -352,6 +355,7 @@ public sealed class Engine
             Time.InFixedStep = true;
             RunList(fixedUpdates, c => c.FixedUpdate());
             Physics?.Step(step);
+            PhysicsStepped?.Invoke();
             Time.InFixedStep = false;
             steps++;
         }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace ParkRider.Platform.Storage;
 
@@ -7,9 +8,28 @@ namespace ParkRider.Platform.Storage;
 /// its new content whole: the new bytes go to a temporary file beside it, are flushed to the disk, and the
 /// temporary file is then renamed over the old one.
 /// </summary>
-internal static partial class AtomicFile
+public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Writes UTF-8 text without a byte order mark; with <paramref name="keepBackup"/> the old file is first kept as ".bak", written the same way.</summary>
+    public static void WriteAllText(string path, string text, bool keepBackup)
+    {
+        if (keepBackup && File.Exists(path))
+            Write(path + BackupSuffix, File.ReadAllBytes(path));
+        Write(path, StrictUtf8.GetBytes(text));
+    }
+
+    /// <summary>Reads a whole file as strict UTF-8: damaged byte sequences throw instead of being replaced.</summary>
+    public static string ReadAllText(string path)
+    {
+        var text = StrictUtf8.GetString(File.ReadAllBytes(path));
+        // A byte order mark added by some editor is not part of the text.
+        return text.Length > 0 && text[0] == (char)0xFEFF ? text[1..] : text;
+    }
 
     /// <summary>How the bytes reach the temporary file; tests put a writer here that fails half-way.</summary>
     internal static Action<Stream, ReadOnlyMemory<byte>> WriteBytes = (stream, bytes) => stream.Write(bytes.Span);

@@ -23,7 +23,7 @@ public sealed class UIButton : Component, IPointerHandler
     public bool IsPressed { get; private set; }
 
     /// <summary>The colour factor for the button's image in its current state.</summary>
-    public Vector4 Tint => !Interactable ? DisabledTint : IsPressed ? PressedTint : Rgba.White;
+    public Vector4 Tint => !Interactable ? DisabledTint : IsPressed ? PressedTint : Vector4.One;
 
     public event Action? Click;
 

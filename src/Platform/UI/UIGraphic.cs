@@ -7,7 +7,7 @@ namespace ParkRider.Platform.UI;
 public abstract class UIGraphic : Component
 {
     /// <summary>(red, green, blue, alpha) in [0, 1].</summary>
-    public Vector4 Color { get; set; } = Rgba.White;
+    public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>Whether pointers hit it: a hit graphic takes the pointer, so nothing under it does.</summary>
     public abstract bool RaycastTarget { get; set; }

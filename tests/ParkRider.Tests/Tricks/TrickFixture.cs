@@ -1,37 +1,10 @@
-using ParkRider.Platform.Core;
-using ParkRider.Platform.Storage;
+using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Tricks;
 
-/// <summary>A fresh preference store per test and the warnings the code logs.</summary>
-public abstract class TrickFixture : IDisposable
+/// <summary>The shared store fixture plus trick state texts.</summary>
+public abstract class TrickFixture : PrefsFixture
 {
-    protected readonly MemoryPreferenceStore Store = new();
-    protected readonly List<string> Warnings = new();
-    private readonly TextWriter? sink;
-
-    protected TrickFixture()
-    {
-        Prefs.Store = Store;
-        sink = Log.Sink;
-        Log.Sink = null;
-        Log.MessageReceived += OnLog;
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        Log.Sink = sink;
-        Prefs.Store = new MemoryPreferenceStore();
-        GC.SuppressFinalize(this);
-    }
-
-    private void OnLog(string message, string stackTrace, LogType type)
-    {
-        if (type == LogType.Warning)
-            Warnings.Add(message);
-    }
-
     /// <summary>A full trick state text: 0 everywhere except the given positions.</summary>
     protected static string Text(params (int Position, int Value)[] values)
     {

@@ -45,7 +45,7 @@ public class UIPointerTests
         Assert.Equal(button.PressedTint, button.Tint);
         scene.MoveTo(Out);
         Assert.False(button.IsPressed);
-        Assert.Equal(Rgba.White, button.Tint);
+        Assert.Equal(Vector4.One, button.Tint);
         scene.MoveTo(In2);
         Assert.True(button.IsPressed);
         scene.Release(In2);

@@ -1,0 +1,234 @@
+using System.Numerics;
+using ParkRider.Game.Skaters;
+using ParkRider.Platform.Core;
+using ParkRider.Platform.Geometry;
+using ParkRider.Platform.Physics;
+using ParkRider.Platform.Rendering;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Game.Content;
+
+/// <summary>
+/// The skater template: a rigid body carrying the skater controller, its contact points and camera locators,
+/// the board with its deck, trucks and wheels, and an articulated figure standing on it in regular stance.
+/// The skater's forward (+z) is the riding direction; the figure faces +x, left foot towards the nose.
+/// </summary>
+public static class SkaterTemplate
+{
+    public const float BodyRadius = 0.3f;
+    public const float DeckTop = 0.118f;
+
+    public static Template Create() => new("SkaterPeer", Build);
+
+    private static void Build(GameObject root)
+    {
+        root.Tag = "Player";
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 60f;
+        body.FreezeRotation = true;
+        var sphere = root.AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0f, BodyRadius, 0f);
+        sphere.Radius = BodyRadius;
+        root.AddComponent<Skater>();
+        root.AddComponent<SkaterState>();
+
+        Sensor(root.Transform, "CenterOfBalance", new Vector3(0f, 0.9f, 0f), 0.25f);
+        Sensor(root.Transform, "UnderOfBalance", new Vector3(0f, 0.02f, 0f), 0.12f);
+        Sensor(root.Transform, "penetrateGuard", new Vector3(0f, 0.6f, 0f), 0.35f);
+        Sensor(root.Transform, "colNose", new Vector3(0f, 0.1f, 0.42f), 0.06f);
+        Sensor(root.Transform, "colTail", new Vector3(0f, 0.1f, -0.42f), 0.06f);
+
+        Locator(root.Transform, "defCamLocator", new Vector3(0f, 1.7f, -3.4f), new Vector3(10f, 0f, 0f));
+        Locator(root.Transform, "menuCamLocator", new Vector3(2.2f, 1.3f, 1.6f), new Vector3(8f, 235f, 0f));
+        Locator(root.Transform, "gachaCamLocator", new Vector3(1.4f, 1.2f, 0f), new Vector3(5f, 270f, 0f));
+        Locator(root.Transform, "gachaNCamLocator", new Vector3(-1.4f, 1.2f, 0f), new Vector3(5f, 90f, 0f));
+
+        BuildBoard(root.Transform);
+        BuildFigure(root.Transform);
+        MergeShapes();
+
+        var skater = root.GetComponent<Skater>()!;
+        skater.txmName = Label(root.Transform, "txmName", 2.15f, 0.22f);
+        skater.txmRank = Label(root.Transform, "txmRank", 2.45f, 0.3f);
+    }
+
+    // --- board -------------------------------------------------------------------------------------------
+
+    private static void BuildBoard(Transform root)
+    {
+        var board = Bone(root, "Board", Vector3.Zero);
+        var deck = Palette.Deck;
+        var grip = Palette.Grip;
+        // The deck: a flat middle and two kicked-up ends, with grip tape on top.
+        Shape(board, MeshBuilder.Box(new Vector3(0.21f, 0.014f, 0.56f)), deck, new Vector3(0f, DeckTop - 0.009f, 0f));
+        Shape(board, MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.56f)), grip, new Vector3(0f, DeckTop, 0f));
+        foreach (var end in new[] { 1f, -1f })
+        {
+            var kick = Rotations.Euler(-16f * end, 0f, 0f);
+            var pivot = new Vector3(0f, DeckTop - 0.009f, 0.28f * end);
+            var centre = pivot + Vector3.Transform(new Vector3(0f, 0f, 0.075f * end), kick);
+            Shape(board, MeshBuilder.Box(new Vector3(0.21f, 0.014f, 0.15f)), deck, centre, kick);
+            Shape(board, MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.15f)), grip,
+                centre + Vector3.Transform(new Vector3(0f, 0.009f, 0f), kick), kick);
+
+            var z = 0.215f * end;
+            Shape(board, MeshBuilder.Box(new Vector3(0.06f, 0.014f, 0.09f)), Palette.Truck, new Vector3(0f, 0.097f, z));
+            Shape(board, MeshBuilder.Box(new Vector3(0.035f, 0.035f, 0.045f)), Palette.Truck, new Vector3(0f, 0.075f, z));
+            Shape(board, MeshBuilder.Cylinder(0.013f, 0.16f, 10, Axis.X), Palette.Truck, new Vector3(0f, 0.052f, z));
+            Shape(board, MeshBuilder.Cylinder(0.004f, 0.22f, 6, Axis.X), Palette.Axle, new Vector3(0f, 0.027f, z));
+            foreach (var side in new[] { 1f, -1f })
+                Shape(board, MeshBuilder.Cylinder(0.027f, 0.032f, 16, Axis.X), Palette.Wheel, new Vector3(0.094f * side, 0.027f, z));
+        }
+    }
+
+    // --- figure ------------------------------------------------------------------------------------------
+
+    private static void BuildFigure(Transform root)
+    {
+        var hipsAt = new Vector3(0f, 0.98f, 0f);
+        var hips = Bone(root, "Hips", hipsAt);
+        Shape(hips, MeshBuilder.Box(new Vector3(0.19f, 0.16f, 0.33f)), Palette.Pants, new Vector3(0f, 0.01f, 0f));
+
+        var spine = Bone(hips, "Spine", new Vector3(0f, 0.09f, 0f));
+        Shape(spine, MeshBuilder.Box(new Vector3(0.18f, 0.16f, 0.31f)), Palette.Shirt, new Vector3(0f, 0.06f, 0f));
+        var chest = Bone(spine, "Chest", new Vector3(0f, 0.16f, 0f));
+        Shape(chest, MeshBuilder.Box(new Vector3(0.21f, 0.26f, 0.38f)), Palette.Shirt, new Vector3(0f, 0.11f, 0f));
+        var neck = Bone(chest, "Neck", new Vector3(0f, 0.25f, 0f));
+        Shape(neck, MeshBuilder.Cylinder(0.045f, 0.09f, 10, Axis.Y), Palette.Skin, new Vector3(0f, 0.03f, 0f));
+        var head = Bone(neck, "Head", new Vector3(0f, 0.08f, 0f));
+        Shape(head, MeshBuilder.Sphere(0.115f, 10, 14), Palette.Skin, new Vector3(0.005f, 0.11f, 0f));
+        Shape(head, MeshBuilder.Sphere(0.122f, 8, 14), Palette.Hair, new Vector3(-0.02f, 0.135f, 0f));
+        Shape(head, MeshBuilder.Box(new Vector3(0.04f, 0.035f, 0.028f)), Palette.Skin, new Vector3(0.118f, 0.1f, 0f));
+        foreach (var side in new[] { 1f, -1f })
+        {
+            Shape(head, MeshBuilder.Box(new Vector3(0.012f, 0.024f, 0.02f)), Palette.Eye, new Vector3(0.108f, 0.125f, 0.042f * side));
+            Shape(head, MeshBuilder.Box(new Vector3(0.03f, 0.05f, 0.02f)), Palette.Skin, new Vector3(0f, 0.11f, 0.115f * side));
+        }
+
+        // Arms hang relaxed and a little out from the body, for balance.
+        foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
+        {
+            var shoulder = new Vector3(0f, 0.2f, 0.215f * side);
+            var elbow = new Vector3(0.04f, -0.06f, 0.3f * side);
+            var wrist = new Vector3(0.12f, -0.28f, 0.33f * side);
+            var upper = Limb(chest, "UpperArm." + suffix, shoulder, elbow, 0.048f, Palette.Skin, Palette.Shirt, 0.45f);
+            var lower = Limb(upper, "LowerArm." + suffix, elbow, wrist, 0.04f, Palette.Skin, null, 0f);
+            var hand = Bone(lower, "Hand." + suffix, LocalOf(lower, wrist));
+            Shape(hand, MeshBuilder.Box(new Vector3(0.05f, 0.09f, 0.03f)), Palette.Skin, new Vector3(0f, -0.045f, 0f));
+        }
+
+        // Legs: feet across the board over the trucks' inner edge, knees softly bent forward.
+        foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
+        {
+            var hip = new Vector3(0f, 0.94f, 0.1f * side);
+            var knee = new Vector3(0.07f, 0.52f, 0.17f * side);
+            var ankle = new Vector3(0f, DeckTop + 0.07f, 0.19f * side);
+            var upper = Limb(root.Find("Hips")!, "UpperLeg." + suffix, hip, knee, 0.075f, Palette.Pants, null, 0f);
+            var lower = Limb(upper, "LowerLeg." + suffix, knee, ankle, 0.06f, Palette.Pants, null, 0f);
+            var foot = Bone(lower, "Foot." + suffix, LocalOf(lower, ankle));
+            foot.Rotation = Rotations.Euler(0f, -12f * side, 0f);
+            Shape(foot, MeshBuilder.Box(new Vector3(0.27f, 0.07f, 0.1f)), Palette.Shoe, new Vector3(0.03f, -0.035f, 0f));
+            Shape(foot, MeshBuilder.Box(new Vector3(0.28f, 0.018f, 0.105f)), Palette.Sole, new Vector3(0.03f, -0.062f, 0f));
+        }
+    }
+
+    /// <summary>
+    /// A bone at world point <paramref name="from"/> (in the skater's space) pointing its −y axis at <paramref name="to"/>,
+    /// with a tube drawn along it; the first <paramref name="sleeve"/> of its length may be covered in another colour.
+    /// </summary>
+    private static Transform Limb(Transform parent, string name, Vector3 from, Vector3 to, float radius, Material skin, Material? sleeveMat, float sleeve)
+    {
+        var bone = Bone(parent, name, LocalOf(parent, from));
+        bone.Rotation = parent.Root.Rotation * Rotations.FromTo(-Vector3.UnitY, to - from);
+        var length = (to - from).Length();
+        Shape(bone, MeshBuilder.Capsule(radius, length + radius), skin, new Vector3(0f, -length / 2f, 0f));
+        if (sleeveMat is not null && sleeve > 0f)
+            Shape(bone, MeshBuilder.Cylinder(radius * 1.25f, length * sleeve, 12, Axis.Y), sleeveMat,
+                new Vector3(0f, -length * sleeve / 2f, 0f));
+        return bone;
+    }
+
+    private static Vector3 LocalOf(Transform parent, Vector3 skaterSpace) =>
+        parent.InverseTransformPoint(parent.Root.TransformPoint(skaterSpace));
+
+    private static Transform Bone(Transform parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go.Transform;
+    }
+
+    /// <summary>Shapes of one build, gathered per bone and material and merged when the figure is complete.</summary>
+    private static readonly Dictionary<(Transform Bone, Material Material), List<(Mesh, Matrix4x4)>> Pending = new();
+
+    /// <summary>Merged part meshes are the same for every skater, so they are built once.</summary>
+    private static readonly Dictionary<string, Mesh> Merged = new();
+
+    private static void Shape(Transform parent, Mesh mesh, Material material, Vector3 localPosition, Quaternion? localRotation = null)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(localRotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(localPosition);
+        if (!Pending.TryGetValue((parent, material), out var parts)) Pending[(parent, material)] = parts = new();
+        parts.Add((mesh, local));
+    }
+
+    /// <summary>One renderer per bone and material keeps a skater to a few dozen draw calls.</summary>
+    private static void MergeShapes()
+    {
+        foreach (var ((bone, material), parts) in Pending)
+        {
+            var key = bone.GameObject.Name + "/" + material.Name;
+            if (!Merged.TryGetValue(key, out var mesh)) Merged[key] = mesh = MeshBuilder.Merge(parts.ToArray());
+            var go = new GameObject(material.Name, bone);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.Material = material;
+        }
+        Pending.Clear();
+    }
+
+    private static void Sensor(Transform root, string name, Vector3 localPosition, float radius)
+    {
+        var go = new GameObject(name, root);
+        go.Transform.LocalPosition = localPosition;
+        go.Layer = Layers.IgnoreRaycast;
+        var c = go.AddComponent<SphereCollider>();
+        c.Radius = radius;
+        c.IsTrigger = true;
+    }
+
+    private static void Locator(Transform root, string name, Vector3 localPosition, Vector3 localEuler)
+    {
+        var go = new GameObject(name, root);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = Rotations.Euler(localEuler);
+    }
+
+    private static TextLabel3D Label(Transform root, string name, float height, float size)
+    {
+        var go = new GameObject(name, root);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var label = go.AddComponent<TextLabel3D>();
+        label.Size = size;
+        label.Bold = true;
+        return label;
+    }
+
+    /// <summary>The default wear: short hair, a white tee, blue jeans, white shoes and a plain maple deck.</summary>
+    private static class Palette
+    {
+        public static readonly Material Skin = Make("skater-skin", "#E0B48C");
+        public static readonly Material Hair = Make("skater-hair", "#4A3221");
+        public static readonly Material Eye = Make("skater-eye", "#1E1A18");
+        public static readonly Material Shirt = Make("skater-shirt", "#F2F2EE");
+        public static readonly Material Pants = Make("skater-pants", "#3C5A93");
+        public static readonly Material Shoe = Make("skater-shoe", "#F4F4F4");
+        public static readonly Material Sole = Make("skater-sole", "#2A2A2A");
+        public static readonly Material Deck = Make("skater-deck", "#C9965C");
+        public static readonly Material Grip = Make("skater-grip", "#262626");
+        public static readonly Material Truck = Make("skater-truck", "#B8BCC2", specular: 0.6f);
+        public static readonly Material Axle = Make("skater-axle", "#6E7277", specular: 0.6f);
+        public static readonly Material Wheel = Make("skater-wheel", "#EDE6CF");
+
+        private static Material Make(string name, string hex, float specular = 0.05f) => new(name, Rgba.FromHex(hex)) { Specular = specular, Shininess = 24f };
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using ParkRider.Game.Camera;
+using ParkRider.Game.Park;
+using ParkRider.Game.Skaters;
+using ParkRider.Game.UI;
+using ParkRider.Platform.Core;
+using ParkRider.Platform.Geometry;
+using ParkRider.Platform.Physics;
+using ParkRider.Platform.Rendering;
+using ParkRider.Platform.Scene;
+using ParkRider.Platform.UI;
+
+namespace ParkRider.Game.Content;
+
+/// <summary>The solo park: a sunny concrete plaza with the camera, the screens and the game set-up.</summary>
+public static class SoloParkScene
+{
+    public const string Name = "SoloPark";
+    public const float GroundSize = 1200f;
+    private const float SlabSize = 4f;
+
+    public static void Register(Engine engine) => engine.RegisterScene(Name, Build);
+
+    private static void Build(Engine engine)
+    {
+        using var building = engine.DeferCreation();
+
+        RenderSettings.AmbientColor = Rgba.FromHex("#8C97A8");
+        RenderSettings.SkyTopColor = Rgba.FromHex("#3F78C8");
+        RenderSettings.SkyHorizonColor = Rgba.FromHex("#CFE3F2");
+        RenderSettings.FogEnabled = true;
+        RenderSettings.FogColor = Rgba.FromHex("#CFE3F2");
+        RenderSettings.FogStart = 120f;
+        RenderSettings.FogEnd = 450f;
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Rgba.FromHex("#FFF4E0");
+        light.Intensity = 1.05f;
+
+        BuildGround();
+
+        _ = new GameObject("Attach");
+        var parkEditor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(124f, 2f, -3f);
+        var camera = cameraObject.AddComponent<Platform.Rendering.Camera>();
+        camera.FieldOfView = 60f;
+        camera.Near = 0.1f;
+        camera.Far = 800f;
+        var cameraController = cameraObject.AddComponent<CameraController>();
+
+        var uiController = new GameObject("UIController").AddComponent<UIController>();
+
+        var canvasSkate = new GameObject("CanvasSkate");
+        canvasSkate.AddComponent<Canvas>().SortOrder = 1;
+        canvasSkate.AddComponent<UISkate>();
+        canvasSkate.SetActive(false);
+
+        var canvasJoy = new GameObject("CanvasJoy");
+        canvasJoy.AddComponent<Canvas>().SortOrder = 2;
+        canvasJoy.SetActive(false);
+
+        var setUp = new GameObject("ProgressManager");
+        var progress = setUp.AddComponent<ProgressManager>();
+        progress.prefabSkaterPeer = SkaterTemplate.Create();
+        progress.uiController = uiController;
+        progress.parkEditor = parkEditor;
+        progress.cameraController = cameraController;
+        progress.goCanvasSkate = canvasSkate;
+        progress.goCanvasJoy = canvasJoy;
+    }
+
+    private static void BuildGround()
+    {
+        var ground = new GameObject("ground") { Tag = "Ground" };
+        var tiles = GroundSize / SlabSize;
+        var texture = new Texture("concrete", 256, 256, ConcreteTexture.Pixels(256));
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Plane(GroundSize, GroundSize, tiles);
+        renderer.Material = new Material("ground", Rgba.White, texture) { Specular = 0.04f };
+        renderer.IsStatic = true;
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(GroundSize, 1f, GroundSize);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+    }
+}

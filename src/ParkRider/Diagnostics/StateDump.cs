@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using ParkRider.Game.Core;
+using ParkRider.Game.Skaters;
+using ParkRider.Platform.Json;
+using ParkRider.Platform.Hosting;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Diagnostics;
+
+/// <summary>The end-of-run report: the player state, every skater, the scene's objects by tag and the frame figures.</summary>
+public static class StateDump
+{
+    public static string Write(Engine engine, FrameStats stats)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", engine.SceneName);
+            w.WriteNumber("gameTime", engine.Time.FrameTime);
+            w.WritePropertyName("snapshot");
+            using (var snapshot = JsonDocument.Parse(JsonRecord.Serialize(DB.instance)))
+                snapshot.WriteTo(w);
+
+            w.WriteStartArray("skaters");
+            var skaters = DB.instance.Skaters;
+            for (var i = 0; i < skaters.Count; i++)
+            {
+                var s = skaters[i];
+                if (s is null || s.IsDestroyed) continue;
+                w.WriteStartObject();
+                w.WriteNumber("index", i);
+                w.WriteString("name", s.GameObject.Name);
+                Vector(w, "position", s.Transform.Position);
+                Vector(w, "euler", s.Transform.EulerAngles);
+                Vector(w, "velocity", s.Rigi.Velocity);
+                w.WriteString("state", s.GetComponent<SkaterState>()?.state.ToString() ?? "");
+                w.WriteBoolean("bot", s.IsAi);
+                w.WriteBoolean("player", !s.IsAi && !s.IsOtherPeer);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WriteStartObject("tags");
+            foreach (var group in engine.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
+                         .GroupBy(o => o.Tag).OrderBy(g => g.Key, StringComparer.Ordinal))
+                w.WriteNumber(group.Key, group.Count());
+            w.WriteEndObject();
+
+            w.WriteStartObject("frames");
+            w.WriteNumber("count", stats.FrameCount);
+            w.WriteNumber("medianWorkMs", Math.Round(stats.Median, 3));
+            w.WriteNumber("p99WorkMs", Math.Round(stats.P99, 3));
+            w.WriteNumber("maxWorkMs", Math.Round(stats.Max, 3));
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void Vector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("x", Math.Round(v.X, 4));
+        w.WriteNumber("y", Math.Round(v.Y, 4));
+        w.WriteNumber("z", Math.Round(v.Z, 4));
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using ParkRider.Game.Core;
+using ParkRider.Game.Skaters;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Diagnostics;
+
+/// <summary>One JSON line per physics step per skater: time, index, position, Euler angles, velocity and state.</summary>
+public sealed class StepTrace : IDisposable
+{
+    private readonly Engine engine;
+    private readonly StreamWriter writer;
+    private readonly StringBuilder line = new();
+
+    public StepTrace(Engine engine, string path)
+    {
+        this.engine = engine;
+        writer = new StreamWriter(path, false, new UTF8Encoding(false));
+        engine.PhysicsStepped += Record;
+    }
+
+    private void Record()
+    {
+        var skaters = DB.instance.Skaters;
+        for (var i = 0; i < skaters.Count; i++)
+        {
+            var s = skaters[i];
+            if (s is null || s.IsDestroyed) continue;
+            line.Clear();
+            line.Append("{\"t\":").Append(Num(engine.Time.FixedTime)).Append(",\"i\":").Append(i);
+            Vec("pos", s.Transform.Position);
+            Vec("euler", s.Transform.EulerAngles);
+            Vec("vel", s.Rigi.Velocity);
+            line.Append(",\"state\":\"").Append(s.GetComponent<SkaterState>()?.state.ToString()).Append("\"}");
+            writer.WriteLine(line);
+        }
+    }
+
+    private void Vec(string name, Vector3 v) =>
+        line.Append(",\"").Append(name).Append("\":[").Append(Num(v.X)).Append(',').Append(Num(v.Y)).Append(',').Append(Num(v.Z)).Append(']');
+
+    private static string Num(double d) => Math.Round(d, 4).ToString("R", CultureInfo.InvariantCulture);
+
+    public void Dispose()
+    {
+        engine.PhysicsStepped -= Record;
+        writer.Dispose();
+    }
+}

@@ -1,0 +1,55 @@
+using ParkRider;
+using ParkRider.Platform.Hosting;
+
+namespace ParkRider.Tests.App;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = LaunchOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--seed", "-4", "--script", "s.txt",
+            "--screenshot", "a.png", "--screenshot", "b@home.png@1.25", "--dump-state", "d.json", "--trace", "t.jsonl",
+            "--stats", "--bots", "off",
+        });
+
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal("s.txt", o.ScriptFile);
+        Assert.Equal(new[] { new ScreenshotRequest("a.png", -1), new ScreenshotRequest("b@home.png", 1.25) }, o.Screenshots);
+        Assert.Equal(("d.json", "t.jsonl"), (o.DumpStateFile, o.TraceFile));
+        Assert.True(o.Stats);
+        Assert.False(o.Bots);
+    }
+
+    [Fact]
+    public void Nothing_given_means_a_window_run_until_closed_with_the_stored_settings()
+    {
+        var o = LaunchOptions.Parse(Array.Empty<string>());
+
+        Assert.False(o.Headless);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.Bots);
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "0", "positive")]
+    [InlineData("--seconds", "abc", "positive")]
+    [InlineData("--seed", "1.5", "whole number")]
+    [InlineData("--bots", "yes", "on or off")]
+    [InlineData("--screenshot", "a.png@soon", "FILE@SECONDS")]
+    [InlineData("--wat", null, "unknown option")]
+    [InlineData("--data-dir", null, "needs a value")]
+    public void A_wrong_argument_is_named_in_the_message(string flag, string? value, string expected)
+    {
+        var args = value is null ? new[] { flag } : new[] { flag, value };
+
+        var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+}
