@@ -20,9 +20,9 @@ public static class ConcreteTexture
                 var v = (float)y / size;
                 var mottle = Smooth(lattice, 4, u * 4, v * 4) * 0.6f + Smooth(fine, 16, u * 16, v * 16) * 0.4f;
                 var grit = (float)rng.NextDouble();
-                var shade = 0.58f + (mottle - 0.5f) * 0.12f;
-                if (grit > 0.985f) shade -= 0.12f;
-                else if (grit < 0.01f) shade += 0.08f;
+                var shade = 0.52f + (mottle - 0.5f) * 0.12f;
+                if (grit > 0.985f) shade -= 0.06f;
+                else if (grit < 0.01f) shade += 0.04f;
                 // The tile's border is the joint between slabs: a thin dark groove.
                 var edge = Math.Min(Math.Min(x, size - 1 - x), Math.Min(y, size - 1 - y));
                 if (edge < 2) shade *= 0.55f;

@@ -108,9 +108,9 @@ public static class SkaterTemplate
         // Arms hang relaxed and a little out from the body, for balance.
         foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
         {
-            var shoulder = new Vector3(0f, 0.2f, 0.215f * side);
-            var elbow = new Vector3(0.04f, -0.06f, 0.3f * side);
-            var wrist = new Vector3(0.12f, -0.28f, 0.33f * side);
+            var shoulder = new Vector3(0f, 1.44f, 0.215f * side);
+            var elbow = new Vector3(0.04f, 1.18f, 0.29f * side);
+            var wrist = new Vector3(0.11f, 0.95f, 0.32f * side);
             var upper = Limb(chest, "UpperArm." + suffix, shoulder, elbow, 0.048f, Palette.Skin, Palette.Shirt, 0.45f);
             var lower = Limb(upper, "LowerArm." + suffix, elbow, wrist, 0.04f, Palette.Skin, null, 0f);
             var hand = Bone(lower, "Hand." + suffix, LocalOf(lower, wrist));
@@ -123,7 +123,7 @@ public static class SkaterTemplate
             var hip = new Vector3(0f, 0.94f, 0.1f * side);
             var knee = new Vector3(0.07f, 0.52f, 0.17f * side);
             var ankle = new Vector3(0f, DeckTop + 0.07f, 0.19f * side);
-            var upper = Limb(root.Find("Hips")!, "UpperLeg." + suffix, hip, knee, 0.075f, Palette.Pants, null, 0f);
+            var upper = Limb(hips, "UpperLeg." + suffix, hip, knee, 0.075f, Palette.Pants, null, 0f);
             var lower = Limb(upper, "LowerLeg." + suffix, knee, ankle, 0.06f, Palette.Pants, null, 0f);
             var foot = Bone(lower, "Foot." + suffix, LocalOf(lower, ankle));
             foot.Rotation = Rotations.Euler(0f, -12f * side, 0f);

@@ -76,10 +76,9 @@ public static class SoloParkScene
     private static void BuildGround()
     {
         var ground = new GameObject("ground") { Tag = "Ground" };
-        var tiles = GroundSize / SlabSize;
         var texture = new Texture("concrete", 256, 256, ConcreteTexture.Pixels(256));
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Plane(GroundSize, GroundSize, tiles);
+        renderer.Mesh = MeshBuilder.Plane(GroundSize, GroundSize, 1f / SlabSize);
         renderer.Material = new Material("ground", Rgba.White, texture) { Specular = 0.04f };
         renderer.IsStatic = true;
         var box = ground.AddComponent<BoxCollider>();
