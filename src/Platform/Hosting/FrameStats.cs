@@ -26,6 +26,7 @@ public sealed class FrameStats
     public double Median => Percentile(50);
     public double P99 => Percentile(99);
     public double Max => workMs.Count == 0 ? 0 : workMs.Max();
+    public double TotalMs => workMs.Sum();
 
     /// <summary>The nearest-rank percentile: the smallest recorded time that at least p% of frames do not exceed.</summary>
     public double Percentile(double p)
@@ -40,8 +41,8 @@ public sealed class FrameStats
     public string Summary()
     {
         var c = CultureInfo.InvariantCulture;
-        var line = string.Format(c, "frames {0} work ms median {1:0.00} p99 {2:0.00} max {3:0.00} | draw calls {4} triangles {5} objects {6}",
-            FrameCount, Median, P99, Max, DrawCalls, Triangles, Objects);
+        var line = string.Format(c, "frames {0} work ms median {1:0.00} p99 {2:0.00} max {3:0.00} total {4:0} | draw calls {5} triangles {6} objects {7}",
+            FrameCount, Median, P99, Max, TotalMs, DrawCalls, Triangles, Objects);
         if (FirstFrameMs is { } first) line += string.Format(c, " | first frame {0:0} ms after start", first);
         return line;
     }

@@ -35,7 +35,7 @@ public class HostingTests
         var stats = new FrameStats { DrawCalls = 12, Triangles = 3400, Objects = 274, FirstFrameMs = 812.4 };
         stats.Record(4.25);
         stats.Record(6.5);
-        Assert.Equal("frames 2 work ms median 4.25 p99 6.50 max 6.50 | draw calls 12 triangles 3400 objects 274 | first frame 812 ms after start",
+        Assert.Equal("frames 2 work ms median 4.25 p99 6.50 max 6.50 total 11 | draw calls 12 triangles 3400 objects 274 | first frame 812 ms after start",
             stats.Summary());
         Assert.Equal(0, new FrameStats().Median);
     }
