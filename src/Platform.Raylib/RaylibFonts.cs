@@ -26,7 +26,7 @@ public static class RaylibFonts
         return regular ??= Load(FilePath(false));
     }
 
-    internal static void UnloadAll()
+    public static void UnloadAll()
     {
         if (regular is { } r) Raylib_cs.Raylib.UnloadFont(r);
         if (bold is { } b) Raylib_cs.Raylib.UnloadFont(b);

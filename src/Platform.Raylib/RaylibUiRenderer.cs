@@ -22,7 +22,6 @@ namespace ParkRider.Platform.Raylib;
 public static class RaylibUiRenderer
 {
     // Glyphs are rasterised once at this size and scaled; large enough that big titles stay sharp.
-    private const int FontBaseSize = 64;
 
     private sealed class UploadedTexture(Texture2D texture, int version)
     {
@@ -53,14 +52,10 @@ public static class RaylibUiRenderer
         }
     }
 
-    /// <summary>Frees the fonts and textures this renderer uploaded; texts are measured without the font again.</summary>
+    /// <summary>Frees the textures this renderer uploaded and forgets the fonts (the font cache frees those); texts are measured without the font again.</summary>
     public static void Unload()
     {
-        for (var i = 0; i < Fonts.Length; i++)
-        {
-            if (Fonts[i] is { } f && f.Texture.Id != Rl.GetFontDefault().Texture.Id) Rl.UnloadFont(f);
-            Fonts[i] = null;
-        }
+        Array.Clear(Fonts);
         foreach (var t in Uploaded)
         {
             if (t.BackendHandle is UploadedTexture u) Rl.UnloadTexture(u.Texture);
@@ -149,34 +144,13 @@ public static class RaylibUiRenderer
         return tex;
     }
 
-    /// <summary>The game's Japanese-capable font, regular or bold, loaded once with every glyph the file maps.</summary>
+    /// <summary>The game's Japanese-capable font, regular or bold, with the metrics the UI sizes its texts by.</summary>
     private static Font UiFont(bool bold)
     {
         var slot = bold ? 1 : 0;
         if (Fonts[slot] is { } cached) return cached;
-        var file = bold ? "NotoSansCJKjp-Bold-Subset.otf" : "NotoSansCJKjp-Regular-Subset.otf";
-        Font font;
-        var path = FindFont(file);
-        if (path is null)
-        {
-            Log.Warning($"UI font {file} not found above {AppContext.BaseDirectory}; using raylib's built-in font");
-            font = Rl.GetFontDefault();
-        }
-        else
-        {
-            var codepoints = FontCoverage.ReadFile(path).CodePoints.ToArray();
-            font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0)
-            {
-                Log.Warning($"UI font {path} did not load; using raylib's built-in font");
-                font = Rl.GetFontDefault();
-            }
-            else
-            {
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                LineBoxPerEm[slot] = LineBoxPerEmOf(path);
-            }
-        }
+        var font = RaylibFonts.Get(bold);
+        LineBoxPerEm[slot] = LineBoxPerEmOf(RaylibFonts.FilePath(bold));
         Fonts[slot] = font;
         UIText.MeasureWidth = MeasureWidth;
         return font;
@@ -219,16 +193,6 @@ public static class RaylibUiRenderer
                 return (int)BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(record + 8));
         }
         throw new InvalidDataException($"no {tag} table");
-    }
-
-    private static string? FindFont(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "fonts", file);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 
     private static Color ToColor(Vector4 c) => new(

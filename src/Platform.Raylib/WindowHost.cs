@@ -84,6 +84,7 @@ public sealed class WindowHost
             engine.RenderPhase -= DrawFrame;
             renderer.Dispose();
             renderer = null;
+            RaylibUiRenderer.Unload();
             RaylibFonts.UnloadAll();
             RL.CloseWindow();
         }

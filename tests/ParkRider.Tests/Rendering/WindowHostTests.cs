@@ -1,3 +1,4 @@
+using ParkRider.Tests.Support;
 using System.Numerics;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;

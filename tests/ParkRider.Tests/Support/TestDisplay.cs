@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace ParkRider.Tests.Rendering;
+namespace ParkRider.Tests.Support;
 
 /// <summary>
 /// An X display for window tests: the one in DISPLAY, or an Xvfb started here and stopped when the
 /// tests end. Under CI=true a missing display is a failure, never a skip.
 /// </summary>
-internal static partial class TestDisplay
+public static partial class TestDisplay
 {
     private static readonly Lazy<string?> Display = new(Start);
     private static Process? xvfb;
