@@ -63,9 +63,9 @@ public static class StateDump
     private static void Vector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WriteStartObject(name);
-        w.WriteNumber("x", Math.Round(v.X, 4));
-        w.WriteNumber("y", Math.Round(v.Y, 4));
-        w.WriteNumber("z", Math.Round(v.Z, 4));
+        w.WriteNumber("x", Math.Round(v.X, 4) + 0.0);
+        w.WriteNumber("y", Math.Round(v.Y, 4) + 0.0);
+        w.WriteNumber("z", Math.Round(v.Z, 4) + 0.0);
         w.WriteEndObject();
     }
 }

@@ -41,7 +41,8 @@ public sealed class StepTrace : IDisposable
     private void Vec(string name, Vector3 v) =>
         line.Append(",\"").Append(name).Append("\":[").Append(Num(v.X)).Append(',').Append(Num(v.Y)).Append(',').Append(Num(v.Z)).Append(']');
 
-    private static string Num(double d) => Math.Round(d, 4).ToString("R", CultureInfo.InvariantCulture);
+    // Adding zero turns a negative zero into a plain 0.
+    private static string Num(double d) => (Math.Round(d, 4) + 0.0).ToString("R", CultureInfo.InvariantCulture);
 
     public void Dispose()
     {
