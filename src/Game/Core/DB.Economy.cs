@@ -63,13 +63,19 @@ public partial class DB
             ["START_RECOVER"] = DateText.Write(StartRecover),
         });
 
-    /// <summary>Turns a trick score into EX, at most 10 at a time; returns the EX added.</summary>
+    /// <summary>Turns a trick score into EX, at most 10 at a time, and stores it; returns the EX added.</summary>
     public int AddEx(int scoreSum)
     {
         var e = Math.Min(10, (int)Math.Floor(scoreSum / 1000.0));
         CurrentEx += e;
+        // Earned EX is stored at once rather than with the next coin change, so a quit never loses it.
+        if (e != 0) SaveSnapshot();
         return e;
     }
+
+    /// <summary>Buys one more unit of a limited jib kind: the unlock text first, then the coins, both stored.</summary>
+    public void UnlockJibSave(int id, int cost, Action? actSuccess, Action? actFailed) =>
+        dbJib.UnlockJibSave(ref StrUnlockJib, id, cost, FluctCoin, SaveSnapshot, actSuccess, actFailed);
 
     public void AskReviewReqest()
     {

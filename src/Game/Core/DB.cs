@@ -101,9 +101,12 @@ public partial class DB
             }
             // The protected entries are written more often than the snapshot, so they hold the newer stamina.
             db.ReadStaminaEntries();
+            // The ownership grid and the jib stock are not in the snapshot: rebuild them from the texts it holds,
+            // or bought wear and jibs would be lost on every restart.
+            db.SetStrWear(db.StrWear, db.StrUnlockWear);
+            db.dbJib.SetStrJib(db.StrUnlockJib);
         }
         db.EnsureIdentity();
-        db.TexturesFromInts();
         return db;
     }
 
