@@ -8,6 +8,7 @@ internal readonly record struct Frame(Vector3 Position, Quaternion Rotation)
 {
     public Vector3 Point(Vector3 local) => Position + Vector3.Transform(local, Rotation);
     public Vector3 Direction(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 Local(Vector3 point) => Vector3.Transform(point - Position, Quaternion.Inverse(Rotation));
     public Frame Child(Vector3 localPosition, Quaternion localRotation) => new(Point(localPosition), Rotation * localRotation);
 }
 

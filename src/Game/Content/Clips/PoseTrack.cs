@@ -16,7 +16,7 @@ internal sealed class PoseTrack
     public const float Step = 1f / 30f;
 
     /// <summary>The most the board turns between two samples of a clip, in degrees.</summary>
-    public const float MaxBoardStep = 30f;
+    public const float MaxBoardStep = 15f;
 
     private readonly float[] times;
     private readonly FigureKey[] keys;

@@ -75,8 +75,8 @@ internal static class TrickClips
         new("HeelFlipDouble", Flip(roll: 720f)),
         new("KickFlipTriple", Flip(roll: -1080f) with { TurnTo = 0.85f }),
         new("HeelFlipTriple", Flip(roll: 1080f) with { TurnTo = 0.85f }),
-        new("KickFlipQuad", Flip(roll: -1440f) with { TurnTo = 0.95f }),
-        new("HeelFlipQuad", Flip(roll: 1440f) with { TurnTo = 0.95f }),
+        new("KickFlipQuad", Flip(roll: -1440f) with { TurnTo = 0.88f }),
+        new("HeelFlipQuad", Flip(roll: 1440f) with { TurnTo = 0.88f }),
         new("KickFlipDarkCatch", Flip(roll: -180f) with { TurnTo = 0.45f, DarkCatch = true }, Flip(roll: -180f) with { TurnFrom = 0.15f }),
         new("HeelFlipDarkCatch", Flip(roll: 180f) with { TurnTo = 0.45f, DarkCatch = true }, Flip(roll: 180f) with { TurnFrom = 0.15f }),
         new("UnderFlip", Flip(roll: 360f) with { BackFoot = Place.Under, TurnFrom = 0.2f, TurnTo = 0.9f }),
@@ -213,8 +213,8 @@ internal static class TrickClips
     private static Phase Shifty(Phase p) => p with { Tweak = p.Tweak + new Vector3(0f, 40f, 0f), Twist = -20f };
 
     // A boned leg is pushed straight: the board tips down at that end and the other leg stays tucked.
-    private static Phase NoseBone(Phase p) => p with { Tweak = new Vector3(28f, 0f, 0f), TweakAbout = new Vector3(0f, 0.1f, -0.18f), Tuck = -0.1f };
-    private static Phase TailBone(Phase p) => p with { Tweak = new Vector3(-28f, 0f, 0f), TweakAbout = new Vector3(0f, 0.1f, 0.18f), Tuck = -0.1f };
+    private static Phase NoseBone(Phase p) => p with { Tweak = new Vector3(28f, 0f, 0f), TweakAbout = new Vector3(0f, 0.1f, -0.18f) };
+    private static Phase TailBone(Phase p) => p with { Tweak = new Vector3(-28f, 0f, 0f), TweakAbout = new Vector3(0f, 0.1f, 0.18f) };
     private static Phase TuckKnee(Phase p) => p with { Tuck = 0.08f };
 
     // --- the clip ---------------------------------------------------------------------------------------
@@ -266,9 +266,25 @@ internal static class TrickClips
             }
             caughtDark = phase.DarkCatch;
         }
-        Add(length - 0.12f, Air with { HipsAt = new Vector3(-0.02f, 0.93f, 0f), BoardAt = new Vector3(0f, 0.17f, 0f), BoardTurn = turn });
-        Add(length, Air with { BoardTurn = turn });
+        Add(length - 0.12f, Caught(Air with { HipsAt = new Vector3(-0.02f, 0.93f, 0f), BoardAt = new Vector3(0f, 0.17f, 0f) }, turn));
+        Add(length, Caught(Air, turn));
         return new PoseTrack(length, false, keys.ToArray()).Build(row.Motion, WrapMode.ClampForever);
+    }
+
+    /// <summary>
+    /// A pose with the board turned to where a trick leaves it: whole turns look like none, but a board shoved
+    /// round by half a turn lies back to front, so the feet land on the other ends of it.
+    /// </summary>
+    private static FigureKey Caught(FigureKey k, Vector3 turn)
+    {
+        var reversed = MathF.Abs(GameMath.DeltaAngle(0f, turn.Y)) > 90f;
+        if (!reversed) return k with { BoardTurn = turn };
+        static Target Swap(Target t) => t with
+        {
+            Point = new Vector3(-t.Point.X, t.Point.Y, -t.Point.Z),
+            Turn = (t.Turn ?? Vector3.Zero) + new Vector3(0f, 180f, 0f),
+        };
+        return k with { BoardTurn = turn, FootL = Swap(k.FootL), FootR = Swap(k.FootR) };
     }
 
     /// <summary>The hips at the top of the jump; everything else is placed from them.</summary>
@@ -333,7 +349,7 @@ internal static class TrickClips
     /// <summary>The held moment of a grab, kick or tweak: the board drawn up, then the torso bent until the hands reach it.</summary>
     private static FigureKey Held(Phase phase, Vector3 turn)
     {
-        var board = phase.Grabs ? new Vector3(0.14f, -0.44f, 0f) : new Vector3(0.06f, -0.52f, 0f);
+        var board = phase.Grabs ? new Vector3(0.18f, -0.34f, 0f) : new Vector3(0.06f, -0.52f, 0f);
         var k = Lift with
         {
             BoardAt = ApexHips + board + new Vector3(0f, phase.Tuck, 0f),
@@ -348,8 +364,17 @@ internal static class TrickClips
             k = k.WithHand(side, phase.HandOf(side) is { } spot ? Target.OnBoard(WristAt(spot)) : Arm(side, 0.05f, 0.15f, 0.55f));
         }
         if (phase.Tweak != Vector3.Zero) k = k.BoardAbout(phase.TweakAbout, phase.Tweak);
-        if (phase.Shape is { } shape) k = shape(k);
-        return Reach(k);
+        if (phase.Shape is { } shape) return Reach(shape(k));
+        var bent = Reach(k);
+        // A kicked foot keeps its place however far the body bends to reach the board.
+        var hips = Torso.Of(bent).Hips;
+        foreach (var side in new[] { Front, Back })
+        {
+            if (phase.FootOf(side) is not { } kicked) continue;
+            var t = FootAt(kicked, side);
+            bent = bent.WithFoot(side, t with { Point = hips.Local(Torso.Of(k).Hips.Point(t.Point)) });
+        }
+        return bent;
     }
 
     /// <summary>The least forward bend (with a lean towards the spot) at which every hand on the board is in reach;
@@ -358,9 +383,13 @@ internal static class TrickClips
     {
         var sides = new[] { Front, Back }.Where(s => k.Hand(s).Space == Space.Board).ToArray();
         if (sides.Length == 0 || Reaches(k, sides)) return k;
-        var spot = k.Hand(sides[0]).Point;
-        var bend = new Vector3(GameMath.Clamp(spot.Z * 60f, -30f, 30f), 25f * sides[0] * MathF.Sign(spot.X), -85f);
-        for (var lift = 0; lift < 5; lift++)
+        var side = sides[0];
+        var spot = k.Hand(side).Point;
+        // A hand reaching for the far end turns the body to face that end; one reaching an edge turns its
+        // shoulder towards that edge.
+        var twist = spot.Z * side < -0.2f ? -50f * MathF.Sign(spot.Z) : 25f * side * MathF.Sign(spot.X);
+        var bend = new Vector3(GameMath.Clamp(spot.Z * 80f, -36f, 36f), twist, -85f);
+        for (var lift = 0; lift < 8; lift++)
         {
             var raised = k with { BoardAt = k.BoardAt + new Vector3(0f, 0.04f * lift, 0f) };
             if (!Reaches(raised.Bent(bend), sides)) continue;
