@@ -58,9 +58,9 @@ internal static class RidingClips
 
     private static readonly FigureKey TurnRight = Middle with
     {
-        HipsAt = new Vector3(0.07f, 0.85f, 0f),
-        HipsTurn = new Vector3(0f, 0f, -6f),
-        BoardTurn = new Vector3(0f, 0f, -7f),
+        HipsAt = new Vector3(0.1f, 0.85f, 0f),
+        HipsTurn = new Vector3(0f, 0f, -8f),
+        BoardTurn = new Vector3(0f, 0f, -9f),
         NeckTurn = new Vector3(0f, -20f, 0f),
         HeadTurn = new Vector3(0f, -10f, 0f),
         HandL = Arm(1f, 0.3f, -0.02f, 0.42f),
@@ -69,11 +69,11 @@ internal static class RidingClips
 
     private static readonly FigureKey TurnLeft = Middle with
     {
-        HipsAt = new Vector3(-0.11f, 0.84f, 0f),
-        HipsTurn = new Vector3(0f, 0f, 9f),
+        HipsAt = new Vector3(-0.14f, 0.84f, 0f),
+        HipsTurn = new Vector3(0f, 0f, 10f),
         SpineTurn = new Vector3(0f, 0f, -8f),
         ChestTurn = new Vector3(0f, -6f, -8f),
-        BoardTurn = new Vector3(0f, 0f, 7f),
+        BoardTurn = new Vector3(0f, 0f, 9f),
         NeckTurn = new Vector3(0f, -40f, 0f),
         HandL = Arm(1f, 0.36f, -0.05f, 0.3f),
         HandR = Arm(-1f, 0.3f, -0.1f, 0.3f),

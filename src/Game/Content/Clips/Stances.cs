@@ -98,7 +98,8 @@ internal static class Stances
         HandR = Arm(-1f, 0.05f, -0.08f, 0.56f),
     };
 
-    /// <summary>The figure mirrored front to back (nose and tail swap; left stays the front side): the pose done from the nose.</summary>
+    /// <summary>The figure mirrored front to back (nose and tail swap; left stays the front side): the pose done from
+    /// the nose. The head still looks the way the board rolls.</summary>
     public static FigureKey Mirrored(this FigureKey k)
     {
         static Vector3 P(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -115,8 +116,6 @@ internal static class Stances
             HipsTurn = E(k.HipsTurn),
             SpineTurn = E(k.SpineTurn),
             ChestTurn = E(k.ChestTurn),
-            NeckTurn = E(k.NeckTurn),
-            HeadTurn = E(k.HeadTurn),
             BoardAt = P(k.BoardAt),
             BoardTurn = E(k.BoardTurn),
             FootL = T(k.FootR, -1f, true),
