@@ -16,7 +16,7 @@ namespace ParkRider.Game.Content;
 public static class SkaterTemplate
 {
     public const float BodyRadius = 0.3f;
-    public const float DeckTop = 0.118f;
+    public const float DeckTop = SkeletonRest.DeckTop;
 
     public static Template Create() => new("SkaterPeer", Build);
 
@@ -85,17 +85,16 @@ public static class SkaterTemplate
 
     private static void BuildFigure(Transform root)
     {
-        var hipsAt = new Vector3(0f, 0.98f, 0f);
-        var hips = Bone(root, "Hips", hipsAt);
+        var hips = Bone(root, "Hips", SkeletonRest.HipsAt);
         Shape(hips, MeshBuilder.Box(new Vector3(0.19f, 0.16f, 0.33f)), Palette.Pants, new Vector3(0f, 0.01f, 0f));
 
-        var spine = Bone(hips, "Spine", new Vector3(0f, 0.09f, 0f));
+        var spine = Bone(hips, "Spine", SkeletonRest.SpineOffset);
         Shape(spine, MeshBuilder.Box(new Vector3(0.18f, 0.16f, 0.31f)), Palette.Shirt, new Vector3(0f, 0.06f, 0f));
-        var chest = Bone(spine, "Chest", new Vector3(0f, 0.16f, 0f));
+        var chest = Bone(spine, "Chest", SkeletonRest.ChestOffset);
         Shape(chest, MeshBuilder.Box(new Vector3(0.21f, 0.26f, 0.38f)), Palette.Shirt, new Vector3(0f, 0.11f, 0f));
-        var neck = Bone(chest, "Neck", new Vector3(0f, 0.25f, 0f));
+        var neck = Bone(chest, "Neck", SkeletonRest.NeckOffset);
         Shape(neck, MeshBuilder.Cylinder(0.045f, 0.09f, 10, Axis.Y), Palette.Skin, new Vector3(0f, 0.03f, 0f));
-        var head = Bone(neck, "Head", new Vector3(0f, 0.08f, 0f));
+        var head = Bone(neck, "Head", SkeletonRest.HeadOffset);
         Shape(head, MeshBuilder.Sphere(0.115f, 10, 14), Palette.Skin, new Vector3(0.005f, 0.11f, 0f));
         Shape(head, MeshBuilder.Sphere(0.122f, 8, 14), Palette.Hair, new Vector3(-0.02f, 0.135f, 0f));
         Shape(head, MeshBuilder.Box(new Vector3(0.04f, 0.035f, 0.028f)), Palette.Skin, new Vector3(0.118f, 0.1f, 0f));
@@ -108,9 +107,9 @@ public static class SkaterTemplate
         // Arms hang relaxed and a little out from the body, for balance.
         foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
         {
-            var shoulder = new Vector3(0f, 1.44f, 0.215f * side);
-            var elbow = new Vector3(0.04f, 1.18f, 0.29f * side);
-            var wrist = new Vector3(0.11f, 0.95f, 0.32f * side);
+            var shoulder = SkeletonRest.ChestAt + SkeletonRest.Shoulder(side);
+            var elbow = SkeletonRest.ChestAt + SkeletonRest.Elbow(side);
+            var wrist = SkeletonRest.ChestAt + SkeletonRest.Wrist(side);
             var upper = Limb(chest, "UpperArm." + suffix, shoulder, elbow, 0.048f, Palette.Skin, Palette.Shirt, 0.45f);
             var lower = Limb(upper, "LowerArm." + suffix, elbow, wrist, 0.04f, Palette.Skin, null, 0f);
             var hand = Bone(lower, "Hand." + suffix, LocalOf(lower, wrist));
@@ -120,13 +119,13 @@ public static class SkaterTemplate
         // Legs: feet across the board over the trucks' inner edge, knees softly bent forward.
         foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
         {
-            var hip = new Vector3(0f, 0.94f, 0.1f * side);
-            var knee = new Vector3(0.07f, 0.52f, 0.17f * side);
-            var ankle = new Vector3(0f, DeckTop + 0.07f, 0.19f * side);
+            var hip = SkeletonRest.HipJoint(side);
+            var knee = SkeletonRest.Knee(side);
+            var ankle = SkeletonRest.Ankle(side);
             var upper = Limb(hips, "UpperLeg." + suffix, hip, knee, 0.075f, Palette.Pants, null, 0f);
             var lower = Limb(upper, "LowerLeg." + suffix, knee, ankle, 0.06f, Palette.Pants, null, 0f);
             var foot = Bone(lower, "Foot." + suffix, LocalOf(lower, ankle));
-            foot.Rotation = Rotations.Euler(0f, -12f * side, 0f);
+            foot.Rotation = Rotations.Euler(0f, SkeletonRest.FootYaw(side), 0f);
             Shape(foot, MeshBuilder.Box(new Vector3(0.27f, 0.07f, 0.1f)), Palette.Shoe, new Vector3(0.03f, -0.035f, 0f));
             Shape(foot, MeshBuilder.Box(new Vector3(0.28f, 0.018f, 0.105f)), Palette.Sole, new Vector3(0.03f, -0.062f, 0f));
         }
