@@ -25,7 +25,7 @@ public static class SoloParkScene
     {
         using var building = engine.DeferCreation();
 
-        RenderSettings.AmbientColor = Rgba.FromHex("#8C97A8");
+        RenderSettings.AmbientColor = Rgba.FromHex("#A3ADBF");
         RenderSettings.SkyTopColor = Rgba.FromHex("#3F78C8");
         RenderSettings.SkyHorizonColor = Rgba.FromHex("#CFE3F2");
         RenderSettings.FogEnabled = true;
@@ -37,7 +37,7 @@ public static class SoloParkScene
         sun.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Rgba.FromHex("#FFF4E0");
-        light.Intensity = 1.05f;
+        light.Intensity = 0.95f;
 
         BuildGround();
 
