@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Core;
@@ -8,6 +9,7 @@ using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
+using Xunit.Abstractions;
 
 namespace ParkRider.Tests.Park;
 
@@ -17,9 +19,11 @@ public sealed class ParkEditorSceneTests : PrefsFixture
     private readonly string dir = Directory.CreateTempSubdirectory("parkrider-park-").FullName;
     private Engine engine = null!;
     private BoxJibFactory factory = new();
+    private readonly ITestOutputHelper output;
 
-    public ParkEditorSceneTests()
+    public ParkEditorSceneTests(ITestOutputHelper output)
     {
+        this.output = output;
         DataDirectory.Override(dir);
         DB.ResetForTests();
     }
@@ -297,4 +301,37 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         Assert.Equal(editor.data.jibList.GetJibsCount(), GameObject.FindGameObjectsWithTag("Jib").Count);
         Assert.True(File.Exists(ParkPath));
     }
+
+    /// <summary>Also the deploy benchmark: run with a detailed console logger to see the times (never asserted).</summary>
+    [Fact]
+    public void Redeploying_the_battle_park_moves_the_same_89_objects_back_into_place()
+    {
+        var first = new List<double>();
+        ParkEditor editor = null!;
+        for (var i = 0; i < 10; i++)
+        {
+            DB.ResetForTests();
+            var clock = new Stopwatch();
+            // Only Init is timed: the clock starts when the scene around the editor is ready.
+            editor = Start(DB.GameMode.BATTLE, _ => clock.Start());
+            first.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var objects = JibObjects(editor);
+
+        var again = new List<double>();
+        for (var i = 0; i < 50; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            editor.ChangePark();
+            again.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        Assert.Equal(objects, Placed(editor));
+        Assert.Equal(89, factory.Made.Count);
+        AssertObjectsMatchRecords(editor);
+        output.WriteLine($"battle park, box jibs: first deploy median {Median(first):F2} ms (max {first.Max():F2}), " +
+                         $"redeploy median {Median(again):F2} ms (max {again.Max():F2})");
+    }
+
+    private static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
 }
