@@ -4,20 +4,16 @@ using ParkRider.Game.Park;
 using ParkRider.Game.Skaters;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
-using ParkRider.Platform.Geometry;
-using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
 
 namespace ParkRider.Game.Content;
 
-/// <summary>The solo park: a sunny concrete plaza with the camera, the screens and the game set-up.</summary>
+/// <summary>The solo park: a sunny plaza (the park editor lays its ground and jibs) with the camera, the screens and the game set-up.</summary>
 public static class SoloParkScene
 {
     public const string Name = "SoloPark";
-    public const float GroundSize = 1200f;
-    private const float SlabSize = 4f;
 
     public static void Register(Engine engine) => engine.RegisterScene(Name, Build);
 
@@ -38,8 +34,6 @@ public static class SoloParkScene
         var light = sun.AddComponent<DirectionalLight>();
         light.Color = Rgba.FromHex("#FFF4E0");
         light.Intensity = 0.95f;
-
-        BuildGround();
 
         _ = new GameObject("Attach");
         var parkEditor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
@@ -71,18 +65,5 @@ public static class SoloParkScene
         progress.cameraController = cameraController;
         progress.goCanvasSkate = canvasSkate;
         progress.goCanvasJoy = canvasJoy;
-    }
-
-    private static void BuildGround()
-    {
-        var ground = new GameObject("ground") { Tag = "Ground" };
-        var texture = new Texture("concrete", 256, 256, ConcreteTexture.Pixels(256));
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Plane(GroundSize, GroundSize, 1f / SlabSize);
-        renderer.Material = new Material("ground", Rgba.White, texture) { Specular = 0.04f };
-        renderer.IsStatic = true;
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(GroundSize, 1f, GroundSize);
-        box.Center = new Vector3(0f, -0.5f, 0f);
     }
 }

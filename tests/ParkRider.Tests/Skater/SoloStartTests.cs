@@ -5,6 +5,7 @@ using ParkRider.Game.Skaters;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
+using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Skater;
@@ -12,9 +13,12 @@ namespace ParkRider.Tests.Skater;
 public sealed class SoloStartTests : PrefsFixture
 {
     private readonly Engine engine = new();
+    private readonly string dataDir = Directory.CreateTempSubdirectory("parkrider-solo-").FullName;
 
     public SoloStartTests()
     {
+        // The park editor saves the generated park; it goes to a directory of this test.
+        DataDirectory.Override(dataDir);
         DB.ResetForTests();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
@@ -23,6 +27,8 @@ public sealed class SoloStartTests : PrefsFixture
     public override void Dispose()
     {
         DB.ResetForTests();
+        DataDirectory.Override(null);
+        Directory.Delete(dataDir, recursive: true);
         base.Dispose();
     }
 
