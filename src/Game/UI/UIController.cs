@@ -66,7 +66,7 @@ public class UIController : Component
     /// <summary>The menu button: the skater stops and the menu opens.</summary>
     private void ToMenu()
     {
-        if (skater is ISkaterControls c) c.ToMenu();
+        if (skater?.skeui?.controls is { } c) c.ToMenu();
         else
         {
             Stop();
@@ -126,7 +126,9 @@ public class UIController : Component
     /// <summary>Back navigation: closes a dialog, leaves the menu for riding, and from riding asks to quit.</summary>
     public void back()
     {
-        if (dialog is not null && dialog.IsShown && !dialog.IsLoading()) dialog.RemoveDialog();
+        // A pending answer keeps its loading box: nothing may replace it before the answer or the time-out.
+        if (dialog is not null && dialog.IsLoading()) return;
+        if (dialog is not null && dialog.IsShown) dialog.RemoveDialog();
         if (DB.instance.gameMode == DB.GameMode.BATTLE) return;
         if (MenuUp)
         {
