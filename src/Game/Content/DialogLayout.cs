@@ -18,7 +18,7 @@ public static class DialogLayout
         var dialog = root.AddComponent<UIDialog>();
 
         var box = Fill("Dialog", root);
-        Panel(box, Hex("#000000", 0.45f), 0f, hit: true);
+        Panel(box, Hex("#000000", 0.55f), 0f, hit: true);
         var card = Node("Card", box, new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 460f));
         Panel(card, Hex("#142030", 0.94f), 30f, hit: true);
         var text = Node("Question", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(860f, 250f));
@@ -48,9 +48,9 @@ public static class DialogLayout
     {
         var root = new GameObject("CanvasPolicy");
         root.AddComponent<Canvas>().SortOrder = sortOrder;
-        var card = Node("PolicyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 250f));
+        var card = Node("PolicyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 250f));
         Panel(card, Hex("#142030", 0.94f), 30f, hit: true);
-        var text = Node("Text", card, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1020f, 110f));
+        var text = Node("Text", card, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(920f, 110f));
         var t = Label(text, "ParkRider shows advertisements and keeps your progress on this computer. Please accept the privacy policy to play.", 34f, Vector4.One, bold: false);
         t.Wrap = true;
         var policy = card.AddComponent<PolicyPanel>();

@@ -51,9 +51,9 @@ public static class SkateControlsLayout
         Panel(ui.goScore, PanelDark, 22f);
         ui.txScore = Caption(ui.goScore, "", 54f, Vector4.One);
 
-        ui.goSmooth = Node("Smooth", onSkate, TopLeft, new Vector2(320f, 288f), new Vector2(200f, 64f));
+        ui.goSmooth = Node("Smooth", onSkate, TopLeft, new Vector2(316f, 290f), new Vector2(140f, 64f));
         Panel(ui.goSmooth, Green with { W = 0.9f }, 32f);
-        Caption(ui.goSmooth, "SMOOTH", 34f, Vector4.One);
+        Caption(ui.goSmooth, "SMOOTH", 28f, Vector4.One);
 
         ui.goBgTrickNameNext = Node("TrickNameNext", onSkate, BottomLeft, new Vector2(90f, -500f), new Vector2(160f, 70f));
         Panel(ui.goBgTrickNameNext, PanelDark, 35f);

@@ -67,7 +67,7 @@ public static class SoloParkScene
         SkateControlsLayout.Build(canvasSkate, canvasJoy, uiSkate, uiController);
         uiController.dialog = DialogLayout.BuildDialog(10);
         uiController.dialog.uiController = uiController;
-        DialogLayout.BuildPolicy(20);
+        DialogLayout.BuildPolicy(9);
         var publisher = new GameObject("Publisher");
         publisher.AddComponent<AddADManager>();
         publisher.AddComponent<Add30AD>();
