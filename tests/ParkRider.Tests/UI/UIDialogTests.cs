@@ -44,6 +44,9 @@ public sealed class UIDialogTests : RidingControlsFixture
         Tap("btnNo");
         Dialog.PutDialogYesNo("Quit?");
         Tap("btnYes");
+        Dialog.PutDialogOk("Saved.", () => log.Add("saved"));
+        Dialog.PutDialogLoading();
+        Dialog.Ok();
         Assert.Empty(log);
     }
 

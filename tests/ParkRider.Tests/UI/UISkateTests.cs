@@ -81,11 +81,14 @@ public sealed class UISkateTests : RidingControlsFixture
     [Fact]
     public void The_pad_trick_stick_presses_past_half_and_releases_only_near_the_centre()
     {
-        foreach (var x in new[] { 0.4f, 0.6f, 0.3f, 0.25f, 0.1f, 0.7f })
+        var counts = new List<int>();
+        foreach (var x in new[] { 0.4f, 0.6f, 0.3f, 0.1f, 0.4f, 0.7f })
         {
-            Scene.Hardware.PadRight = new Vector2(x, 0f);
+            Scene.Hardware.PadRight = new Vector2(0f, x);
             Scene.Frame();
+            counts.Add(Controls.Calls.Count);
         }
+        Assert.Equal(new[] { 0, 1, 1, 2, 2, 3 }, counts);
         Assert.Equal(new[] { "down", "up", "down" }, Controls.Calls);
     }
 
