@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Park;
+using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
@@ -48,14 +49,22 @@ public static class SoloParkScene
 
         var uiController = new GameObject("UIController").AddComponent<UIController>();
 
+        uiController.cameraController = cameraController;
         var canvasSkate = new GameObject("CanvasSkate");
         canvasSkate.AddComponent<Canvas>().SortOrder = 1;
-        canvasSkate.AddComponent<UISkate>();
+        var uiSkate = canvasSkate.AddComponent<UISkate>();
         canvasSkate.SetActive(false);
 
         var canvasJoy = new GameObject("CanvasJoy");
         canvasJoy.AddComponent<Canvas>().SortOrder = 2;
         canvasJoy.SetActive(false);
+        SkateControlsLayout.Build(canvasSkate, canvasJoy, uiSkate, uiController);
+        uiController.dialog = DialogLayout.BuildDialog(10);
+        uiController.dialog.uiController = uiController;
+        DialogLayout.BuildPolicy(9);
+        var publisher = new GameObject("Publisher");
+        publisher.AddComponent<AddADManager>();
+        publisher.AddComponent<Add30AD>();
 
         var setUp = new GameObject("ProgressManager");
         var progress = setUp.AddComponent<ProgressManager>();

@@ -24,6 +24,7 @@ public class Skater : Component
     public Transform Tra = null!;
     public Rigidbody Rigi = null!;
     public SkaterAI? skai;
+    public SkaterState? skst;
     public Transform? CenterOfBalance;
     public Transform? UnderOfBalance;
     public TextLabel3D? txmRank;

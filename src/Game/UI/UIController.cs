@@ -1,12 +1,144 @@
+using System.Numerics;
+using ParkRider.Game.Camera;
+using ParkRider.Game.Core;
+using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
+using ParkRider.Platform.Input;
 using ParkRider.Platform.Scene;
+using ParkRider.Platform.UI;
+using InputFacade = ParkRider.Platform.Input.Input;
 
 namespace ParkRider.Game.UI;
 
-/// <summary>The hub through which screens reach the dialog, the header and each other.</summary>
+/// <summary>
+/// The hub through which screens reach the dialog, the header and each other: it switches between the riding
+/// controls and the menu and runs the back navigation of the back button and the Escape key.
+/// </summary>
 public class UIController : Component
 {
     public Skater? skater;
+    public CameraController? cameraController;
+    public UIDialog? dialog;
 
-    public void Init(Skater s) => skater = s;
+    /// <summary>The riding controls shown while skating.</summary>
+    public GameObject? goUiOnSkate;
+    public UIRect? rectUiJoyStick;
+    public UIRect? rectUiJoyStickOllie;
+
+    /// <summary>The back button of the menu and the menu button of the riding screen.</summary>
+    public UIButton? btnBack;
+    public UIButton? btnMenu;
+
+    protected override void Awake()
+    {
+        var db = DB.instance;
+        var window = InputFacade.WindowSize;
+        // Integer division: wide means at least twice as wide as high.
+        db.IsWide = window.Y > 0 && (int)window.X / (int)window.Y > 1;
+        if (!db.IsWide) return;
+        db.WideMargin = 100f;
+        Nudge(rectUiJoyStick, 50f);
+        Nudge(rectUiJoyStickOllie, -50f);
+        Nudge(btnMenu?.GetComponent<UIRect>(), 50f);
+    }
+
+    private static void Nudge(UIRect? r, float dx)
+    {
+        if (r is not null) r.AnchoredPosition += new Vector2(dx, 0f);
+    }
+
+    public void Init(Skater s)
+    {
+        skater = s;
+        if (btnBack is not null)
+        {
+            btnBack.Click -= back;
+            btnBack.Click += back;
+        }
+        if (btnMenu is not null)
+        {
+            btnMenu.Click -= ToMenu;
+            btnMenu.Click += ToMenu;
+        }
+        OpenSkate();
+    }
+
+    /// <summary>The menu button: the skater stops and the menu opens.</summary>
+    private void ToMenu()
+    {
+        if (skater?.skeui?.controls is { } c) c.ToMenu();
+        else
+        {
+            Stop();
+            OpenMenu();
+        }
+    }
+
+    public void OpenSkate()
+    {
+        ShowSkateUI(true);
+        btnBack?.GameObject.SetActive(false);
+    }
+
+    public void OpenMenu()
+    {
+        ShowSkateUI(false);
+        toMain();
+    }
+
+    public void toMain() => btnBack?.GameObject.SetActive(true);
+
+    /// <summary>Shows or hides the riding controls; hidden sticks shrink to nothing so no press lands on them.</summary>
+    public void ShowSkateUI(bool isShow)
+    {
+        goUiOnSkate?.SetActive(isShow);
+        var scale = isShow ? Vector3.One : new Vector3(0f, 0f, 1f);
+        if (rectUiJoyStick is not null) rectUiJoyStick.Transform.LocalScale = scale;
+        if (rectUiJoyStickOllie is not null) rectUiJoyStickOllie.Transform.LocalScale = scale;
+    }
+
+    /// <summary>The menu is up: the riding controls are hidden, no gacha runs and the skater is not tired out.</summary>
+    public bool IsMenu() =>
+        goUiOnSkate is not null && !goUiOnSkate.ActiveSelf
+        && cameraController?.mode != CameraController.ModeCamera.GACHA
+        && skater?.skst?.state != SkaterState.State.TIRED;
+
+    private bool MenuUp => btnBack is not null && btnBack.GameObject.ActiveSelf;
+
+    protected override void Update()
+    {
+        if (IsMenu()) Stop();
+        if (InputFacade.GetKeyDown(Key.Escape)) back();
+        if (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            if (MenuUp) back();
+            else if (goUiOnSkate is { ActiveSelf: true } && dialog is not { IsShown: true }) ToMenu();
+        }
+    }
+
+    private void Stop()
+    {
+        if (skater?.Rigi is not { } body) return;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Back navigation: closes a dialog, leaves the menu for riding, and from riding asks to quit.</summary>
+    public void back()
+    {
+        // A pending answer keeps its loading box: nothing may replace it before the answer or the time-out.
+        if (dialog is not null && dialog.IsLoading()) return;
+        if (dialog is not null && dialog.IsShown) dialog.RemoveDialog();
+        if (DB.instance.gameMode == DB.GameMode.BATTLE) return;
+        if (MenuUp)
+        {
+            OpenAD.Instance.ShowAD(OpenAD.MyPark);
+            OpenSkate();
+            return;
+        }
+        if (dialog is null) return;
+        Stop();
+        dialog.PutDialogYesNo(DB.instance.Lang == "ja" ? "ゲームを終了しますか？" : "Would you like to quit this app？",
+            () => GameObject.Engine.Quit());
+    }
 }
