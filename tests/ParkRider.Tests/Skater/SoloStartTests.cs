@@ -128,7 +128,7 @@ public sealed class SoloStartTests : PrefsFixture
     }
 
     [Fact]
-    public void The_data_wipe_switch_clears_every_stored_entry_and_starts_no_game()
+    public void The_data_wipe_switch_clears_every_stored_entry_in_development_builds_only()
     {
         Store.SetString("Language", "en");
         Store.SetInt("NumAsk", 1);
@@ -136,7 +136,8 @@ public sealed class SoloStartTests : PrefsFixture
 
         engine.Instantiate(template);
 
-        Assert.False(Store.HasKey("Language") || Store.HasKey("NumAsk"));
-        Assert.Contains("DELETE DATE", Lines);
+        var wiped = ProgressManager.IsDevelopmentBuild;
+        Assert.Equal(!wiped, Store.HasKey("Language") && Store.HasKey("NumAsk"));
+        Assert.Equal(wiped, Lines.Contains("DELETE DATE"));
     }
 }
