@@ -13,12 +13,13 @@ public sealed class SoloStartEndToEndTests : IDisposable
     private (JsonElement Dump, string Screenshot) Play(string bots)
     {
         var script = Path.Combine(dir, "look.txt");
-        File.WriteAllText(script, "# stand on the board and look around\n1.0 axis HorizontalOllie 0\n3.0 quit\n");
+        File.WriteAllText(script, "# stand on the board and look around\n1.0 axis HorizontalOllie 0\n3.5 quit\n");
         var dump = Path.Combine(dir, $"dump-{bots}.json");
+        // The start-up advertisement covers the first three seconds; the picture is taken after it.
         var shot = Path.Combine(dir, $"shot-{bots}.png");
         var result = GameProcess.Run(
-            new[] { "--data-dir", Path.Combine(dir, "data-" + bots), "--seed", "11", "--script", script, "--seconds", "3",
-                    "--bots", bots, "--screenshot", shot + "@2.5", "--dump-state", dump },
+            new[] { "--data-dir", Path.Combine(dir, "data-" + bots), "--seed", "11", "--script", script, "--seconds", "3.5",
+                    "--bots", bots, "--screenshot", shot + "@3.3", "--dump-state", dump },
             window: true, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
         return (GameProcess.ReadJson(dump), shot);
