@@ -24,6 +24,8 @@ public class Skater : Component
     public Transform Tra = null!;
     public Rigidbody Rigi = null!;
     public SkaterAI? skai;
+    public SkaterState? skst;
+    public SkaterGrind? grind;
     public Transform? CenterOfBalance;
     public Transform? UnderOfBalance;
     public TextLabel3D? txmRank;
@@ -39,6 +41,7 @@ public class Skater : Component
     public Vector2 VecPush;
     public Vector2 VecOllie;
     public float TimeOllieBtn;
+    public bool IsNollie;
     public bool IsAi;
     public bool IsOtherPeer = true;
 
