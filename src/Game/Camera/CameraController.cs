@@ -101,6 +101,8 @@ public class CameraController : Component
 
     protected override void Update()
     {
+        // A desktop window can change size after the scene was built: the pixel scale follows it.
+        ScreenRatioDrag = Input.WindowSize.X / ReferenceWidth;
         if (skater is null) return;
         switch (mode)
         {

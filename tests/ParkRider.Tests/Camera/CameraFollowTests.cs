@@ -155,6 +155,17 @@ public sealed class CameraFollowTests
     }
 
     [Fact]
+    public void The_pixel_scale_follows_a_resized_window()
+    {
+        rig.Hardware.WindowSize = new Vector2(1280f, 720f);
+        rig.Press(new Vector2(300f, 200f));
+        rig.DragTo(new Vector2(300f + 128f, 200f));
+
+        Assert.Equal(1280f / 1920f, rig.Cam.ScreenRatioDrag, 5);
+        Assert.Equal(9.6f, rig.Cam.addRotDrag.X, 3);
+    }
+
+    [Fact]
     public void A_drag_while_steering_does_not_turn_the_view()
     {
         rig.Hardware.PadLeft = new Vector2(0.5f, 0f);

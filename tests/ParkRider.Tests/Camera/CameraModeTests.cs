@@ -249,6 +249,18 @@ public sealed class CameraModeTests
         CameraRig.Near(Vector3.Normalize(skater.Position + Vector3.UnitY - skater.Right - rig.CamT.Position), rig.CamT.Forward);
     }
 
+    [Fact]
+    public void lookAtLerp_turns_by_the_frame_time_times_the_speed()
+    {
+        rig.Step();
+        rig.CamT.Position = Vector3.Zero;
+        rig.CamT.Rotation = Quaternion.Identity;
+
+        rig.Cam.lookAtLerp(new Vector3(10f, 0f, 0f), 25f);
+
+        CameraRig.NearAngle(45f, rig.CamT.EulerAngles.Y);
+    }
+
     private UISlider[] Sliders()
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
