@@ -139,10 +139,7 @@ public class CameraController : Component
 
     // --- mode set-ups ------------------------------------------------------------------------------------
 
-    public void SetSkatePosition()
-    {
-        if (mode != ModeCamera.SKATE) mode = ModeCamera.SKATE;
-    }
+    public void SetSkatePosition() => mode = ModeCamera.SKATE;
 
     public void SetMenuPosition()
     {
