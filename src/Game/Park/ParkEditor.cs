@@ -47,6 +47,9 @@ public class ParkEditor : Component
     /// differ from these gets a new object.</summary>
     private sealed record JibObject(GameObject Go, int Kind, MatIds Mats);
 
+    /// <summary>The selected jib, or none; the design camera turns about it.</summary>
+    public Transform? SelectTransform;
+
     /// <summary>
     /// Builds the park the player state names: in my park the park file (or a generated park, saved at
     /// once), in a battle the battle park, in a visit nothing yet. Called once by the scene set-up after
@@ -259,5 +262,10 @@ public class ParkEditor : Component
         back.Mesh = MeshBuilder.Plane(BackfieldSize, BackfieldSize, 1f / SlabSize);
         back.Material = new Material(BackfieldName, Rgba.White) { Specular = 0.04f };
         back.IsStatic = true;
+    }
+
+    /// <summary>Sizes the editing cursors for a camera <paramref name="dis"/> away; this editor has no cursors yet.</summary>
+    public void CursorScaling(float dis, bool all)
+    {
     }
 }

@@ -25,6 +25,7 @@ public class Skater : Component
     public Rigidbody Rigi = null!;
     public SkaterAI? skai;
     public SkaterState? skst;
+    public SkaterGrind? grind;
     public Transform? CenterOfBalance;
     public Transform? UnderOfBalance;
     public TextLabel3D? txmRank;
@@ -40,6 +41,7 @@ public class Skater : Component
     public Vector2 VecPush;
     public Vector2 VecOllie;
     public float TimeOllieBtn;
+    public bool IsNollie;
     public bool IsAi;
     public bool IsOtherPeer = true;
 
