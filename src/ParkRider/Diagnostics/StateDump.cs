@@ -4,6 +4,7 @@ using System.Text.Json;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Json;
+using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Scene;
 
@@ -42,6 +43,15 @@ public static class StateDump
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+
+            if (Camera.Main is { } camera)
+            {
+                w.WriteStartObject("camera");
+                Vector(w, "position", camera.Transform.Position);
+                Vector(w, "euler", camera.Transform.EulerAngles);
+                Vector(w, "forward", camera.Transform.Forward);
+                w.WriteEndObject();
+            }
 
             w.WriteStartObject("tags");
             foreach (var group in engine.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
