@@ -26,6 +26,8 @@ public static class SkaterTemplate
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 60f;
         body.FreezeRotation = true;
+        body.Friction = 0f;
+        body.Drag = 0.35f;
         var sphere = root.AddComponent<SphereCollider>();
         sphere.Center = new Vector3(0f, BodyRadius, 0f);
         sphere.Radius = BodyRadius;

@@ -223,14 +223,15 @@ public partial class Skater
         }
         var a = MathF.Atan2(VecPush.X, VecPush.Y) * (180f / MathF.PI);
         angleStickPush = a;
-        if (a > -30f && a < 30f)
+        var branch = StickBranchOf(a, speed);
+        if (branch == StickBranch.Push)
         {
             skst!.ToState(S.PUSH, false);
             yy += a / 100f;
             if (State == S.RUNJUMP) Rigi.AddForce(Tra.Forward * 10f);
             else if (State == S.COFFIN && speed < 10f) Rigi.AddForce(Tra.Forward * 100f);
         }
-        else if ((a > 150f || a < -150f) && speed > 0f)
+        else if (branch == StickBranch.Brake)
         {
             skst!.ToState(S.BRAKE, false);
             if (State is not (S.OLLIE or S.RANDING)) Rigi.Velocity /= 1.1f;
@@ -253,8 +254,19 @@ public partial class Skater
         }
     }
 
+    public enum StickBranch { Push, Brake, Turn }
+
+    /// <summary>
+    /// What a stick angle (0 forward, +90 right, ±180 back) asks for: a push within 30 degrees of forward, a brake
+    /// within 30 degrees of back while rolling, a turn otherwise; the boundaries themselves turn.
+    /// </summary>
+    public static StickBranch StickBranchOf(float angle, float speed) =>
+        angle > -30f && angle < 30f ? StickBranch.Push
+        : (angle > 150f || angle < -150f) && speed > 0f ? StickBranch.Brake
+        : StickBranch.Turn;
+
     /// <summary>On a side slope the heading turns downhill, strongly when slow and weakly when fast.</summary>
-    private void FallLine(float speed)
+    internal void FallLine(float speed)
     {
         var e = Tra.EulerAngles;
         transformInclinationX = e.X > 180f ? e.X - 360f : e.X;
@@ -292,7 +304,7 @@ public partial class Skater
     }
 
     /// <summary>Rolling backwards relative to its facing, the skater turns about and rides on in the other stance.</summary>
-    private void StanceCheck()
+    internal void StanceCheck()
     {
         if (Speed <= 0.01f || State is not (S.IDLE or S.RANDING)) return;
         if (!IsAi && cameraController?.mode == CameraController.ModeCamera.GACHA) return;
