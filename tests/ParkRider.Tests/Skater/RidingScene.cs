@@ -50,6 +50,16 @@ public class RidingScene : PrefsFixture
         base.Dispose();
     }
 
+    /// <summary>
+    /// Takes the friction off the park's concrete. The physics gives a contact the larger friction of its two sides,
+    /// so the board's own friction of 0 does not count against the concrete's default 0.6; wheels roll, so the
+    /// skater's rolling drag is tuned for a ground without sliding friction.
+    /// </summary>
+    protected void LetTheGroundRoll()
+    {
+        foreach (var c in engine.Find("ground")!.GetComponents<Collider>()) c.Friction = 0f;
+    }
+
     protected SkaterState St => player.skst!;
 
     protected SkaterState.State State => player.skst!.state;
