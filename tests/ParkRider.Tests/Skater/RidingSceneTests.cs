@@ -23,7 +23,7 @@ public sealed class RidingSceneTests(ITestOutputHelper output) : RidingScene
         output.WriteLine($"3 s of pushing: {ridden:0.0} m, speed {Speed:0.0}");
         Assert.True(ridden > 10f, $"rode {ridden} m");
         Assert.Contains(S.PUSH, states);
-        Assert.InRange(player.Transform.Position.Y, -0.01f, 0.01f);
+        Assert.InRange(player.Transform.Position.Y, 0f, 0.01f);
     }
 
     [Fact]
@@ -72,10 +72,16 @@ public sealed class RidingSceneTests(ITestOutputHelper output) : RidingScene
             worstSink = MathF.Max(worstSink, hit.Point.Y - p.Y);
             tilts.Add(MathF.Acos(Math.Clamp(Vector3.Dot(player.Transform.Up, hit.Normal), -1f, 1f)) * 180f / MathF.PI);
         });
-        output.WriteLine($"on the ramp {tilts.Count} frames, deepest {worstSink * 1000f:0.0} mm below, tilt off the surface max {tilts.DefaultIfEmpty().Max():0.00} deg after settling {tilts.Skip(20).DefaultIfEmpty().Max():0.00}");
+        output.WriteLine($"on the ramp {tilts.Count} frames, deepest {worstSink * 1000f:0.0} mm below, tilt off the surface max {tilts.DefaultIfEmpty().Max():0.00} deg after settling {tilts.Skip(5).DefaultIfEmpty().Max():0.00}");
         Assert.True(tilts.Count > 10, "the skater should ride up the ramp");
-        Assert.InRange(worstSink, -1f, 0.02f);
-        Assert.InRange(tilts.Skip(20).Max(), 0f, 2f);
+        Assert.InRange(worstSink, -1f, 0.005f);
+        Assert.InRange(tilts.Skip(5).Max(), 0f, 2f);
+
+        // Off the lip and down onto the flat again: the landing does not push the wheels into the concrete.
+        Ride(Forward, 1.5f);
+        output.WriteLine($"after the jump off the lip: at {player.Transform.Position}");
+        Assert.True(player.Transform.Position.X < 85f);
+        Assert.InRange(player.Transform.Position.Y, -0.005f, 0.01f);
     }
 
     [Fact]
