@@ -155,7 +155,7 @@ public partial class Skater : Component
         if (txmRank is not null) txmRank.Text = num.ToString();
     }
 
-    /// <summary>Installs the handlers that the avatar's animation events call.</summary>
+    /// <summary>Installs the handlers that the avatar's animation events call; the ends of landing, fall and coffin force their state.</summary>
     public void SetReceiver()
     {
         if (eventReceiver is null) return;
@@ -163,7 +163,7 @@ public partial class Skater : Component
         eventReceiver.actRandingEnd = OnRandingEnd;
         eventReceiver.actRunRandingEnd = () => skst?.ToState(SkaterState.State.RUNWAIT, false);
         eventReceiver.actFallOverEnd = OnFallOverEnd;
-        eventReceiver.actCoffinEnd = () => skst?.ToState(SkaterState.State.IDLE, false);
+        eventReceiver.actCoffinEnd = () => skst?.ToState(SkaterState.State.IDLE, true);
     }
 
     /// <summary>The push foot kicks: a rolling start at 8, a second gear at 16, nothing beyond.</summary>
@@ -195,7 +195,7 @@ public partial class Skater : Component
     {
         Rigi.Velocity = Vector3.Zero;
         DisHigh = 0f;
-        skst?.ToState(SkaterState.State.IDLE, false);
+        skst?.ToState(SkaterState.State.IDLE, true);
     }
 
     // --- modes ---------------------------------------------------------------------------------------------

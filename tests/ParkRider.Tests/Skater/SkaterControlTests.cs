@@ -160,3 +160,61 @@ public sealed class SkaterControlTests : RidingScene
         Assert.True(player.Rigi.Velocity.Y > 8f);
     }
 }
+
+public sealed class SkaterModeTests : RidingScene
+{
+    [Fact]
+    public void A_skater_never_set_up_stays_a_puppet_and_runs_no_riding_step()
+    {
+        var go = engine.Instantiate(Game.Content.SkaterTemplate.Create());
+        var puppet = go.GetComponent<Game.Skaters.Skater>()!;
+        DB.instance.Skaters.Add(puppet);
+        puppet.StartSkater();
+        Assert.NotNull(puppet.skst);
+        puppet.VecPush = new Vector2(1f, 0f);
+        var yy = puppet.yy;
+
+        Ride(Vector2.Zero, 0.5f);
+
+        Assert.True(puppet.IsOtherPeer);
+        Assert.Equal(yy, puppet.yy);
+    }
+
+    [Fact]
+    public void Going_to_the_menu_stops_the_skater_in_its_pose_and_hides_the_controls()
+    {
+        player.Rigi.Velocity = player.Transform.Forward * 6f;
+        player.ToMenu();
+        Assert.Equal(Vector3.Zero, player.Rigi.Velocity);
+        Assert.Equal(S.POSE, State);
+        Assert.False(player.skeui!.GameObject.ActiveSelf);
+
+        player.MenuToSkate();
+        Assert.Equal(S.IDLE, State);
+    }
+
+    [Fact]
+    public void Changing_park_drops_the_skater_in_from_eight_metres_and_restarts_the_payout_count()
+    {
+        player.consumptionStaminaOnePark = 7;
+        player.ChangePark();
+        Assert.Equal(0, player.consumptionStaminaOnePark);
+        Assert.Equal(8f, player.Transform.Position.Y);
+        Assert.Equal(S.AIR, State);
+    }
+
+    [Theory]
+    [InlineData(S.FALLOVER, "FallOverEnd", S.IDLE)]
+    [InlineData(S.COFFIN, "CoffinEnd", S.IDLE)]
+    [InlineData(S.RANDING, "RandingEnd", S.IDLE)]
+    [InlineData(S.AIR, "RandingEnd", S.AIR)]
+    [InlineData(S.CROUCH, "RandingEnd", S.CROUCH)]
+    public void Clip_end_events_force_the_skater_back_to_idle(S from, string handler, S expected)
+    {
+        St.state = from;
+        St.timeFade = 0.2f;
+        player.DisHigh = 0.5f;
+        typeof(EventReceiver).GetMethod(handler)!.Invoke(player.eventReceiver, null);
+        Assert.Equal(expected, State);
+    }
+}
