@@ -91,7 +91,7 @@ public sealed class RecordingSounds : ISkaterSounds
 
     public void put(string clip, float v) => Calls.Add($"{clip} {v:0.###}");
     public void pushAdjust(float velmag) => Calls.Add("push");
-    public void switchRide(bool isr, float velmag) => Calls.Add(isr ? "ride" : "ride off");
+    public void switchRide(bool isr, float velmag) => Calls.Add(isr ? $"ride {velmag:0.##}" : "ride off");
     public void switchGrind(float velmag) => Calls.Add("grind");
     public void stop() => Calls.Add("stop");
 }

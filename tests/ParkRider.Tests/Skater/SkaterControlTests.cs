@@ -218,3 +218,24 @@ public sealed class SkaterModeTests : RidingScene
         Assert.Equal(expected, State);
     }
 }
+
+public sealed class RollingSoundTests : RidingScene
+{
+    [Theory]
+    [InlineData(S.IDLE, 0.5f, 0f, "ride off")]
+    [InlineData(S.IDLE, 3f, 0f, "")]
+    [InlineData(S.CROUCH, 3f, 0f, "")]
+    [InlineData(S.TURNRIGHT, 3f, 0f, "ride 3.9")]
+    [InlineData(S.COFFIN, 3f, 0f, "ride 3")]
+    [InlineData(S.COFFIN, 3f, 0.5f, "ride off")]
+    [InlineData(S.BRAKE, 3f, 0f, "ride off")]
+    public void The_rolling_sound_follows_speed_and_state(S state, float speed, float disHigh, string first)
+    {
+        St.state = state;
+        player.DisHigh = disHigh;
+        player.Rigi.Velocity = player.Transform.Forward * speed;
+        player.VecPush = Vector2.Zero;
+        Step();
+        Assert.Equal(first, Sounds.Calls.FirstOrDefault(c => c.StartsWith("ride")) ?? "");
+    }
+}
