@@ -17,6 +17,7 @@ public static class SkaterTemplate
 {
     public const float BodyRadius = 0.3f;
     public const float DeckTop = SkeletonRest.DeckTop;
+    public const float ContactSlop = 0.01f;
 
     public static Template Create() => new("SkaterPeer", Build);
 
@@ -26,8 +27,14 @@ public static class SkaterTemplate
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 60f;
         body.FreezeRotation = true;
+        // Wheels roll: no sliding friction, only a light rolling drag, so that between two push kicks (1.1 s apart)
+        // the board keeps more than the 5 m/s the second, faster kick needs, and a coasting skater slows gently.
+        body.Friction = 0f;
+        body.Drag = 0.35f;
         var sphere = root.AddComponent<SphereCollider>();
-        sphere.Center = new Vector3(0f, BodyRadius, 0f);
+        // The physics lets a contact sink up to about a centimetre (more after a hard landing than at rest); the
+        // ball reaches that much below the wheels, so the wheels never go into the ground.
+        sphere.Center = new Vector3(0f, BodyRadius - ContactSlop, 0f);
         sphere.Radius = BodyRadius;
         root.AddComponent<Skater>();
         root.AddComponent<SkaterState>();

@@ -12,11 +12,16 @@ namespace ParkRider.Game.Skaters;
 
 /// <summary>
 /// One skater of the scene: the player's, a bot or a remote participant's puppet. A fresh skater is a puppet
-/// until <see cref="SetMySkater"/> makes it locally simulated.
+/// until <see cref="SetMySkater"/> makes it locally simulated. The riding controls and the bot driver write the
+/// input fields (<see cref="VecPush"/>, <see cref="VecOllie"/>, <see cref="TimeOllieBtn"/>); the physics step
+/// turns them into riding.
 /// </summary>
-public class Skater : Component
+public partial class Skater : Component
 {
     public enum SpinType { NONE = 0, RIGHT = 1, LEFT = 2, FRONT = 3, BACK = 4, FRONTRIGHT = 5, FRONTLEFT = 6, BACKRIGHT = 7, BACKLEFT = 8 }
+
+    /// <summary>The up-throw of a warp gate that has no partner to send the skater to.</summary>
+    public const float WarpThrowForce = 30000f;
 
     public CameraController? cameraController;
     public UIController? uiController;
@@ -26,6 +31,8 @@ public class Skater : Component
     public SkaterAI? skai;
     public SkaterState? skst;
     public SkaterGrind? grind;
+    public EventReceiver? eventReceiver;
+    public ISkaterSounds? sound;
     public Transform? CenterOfBalance;
     public Transform? UnderOfBalance;
     public TextLabel3D? txmRank;
@@ -36,12 +43,28 @@ public class Skater : Component
     public int Pid;
     public float spin_force = 340f;
     public SpinType spinType = SpinType.NONE;
+    public float spinForceSide;
+    public float spinForceFlip;
+    public Vector3 axisAirRight;
     public float yy;
     public float DisHigh;
     public Vector2 VecPush;
     public Vector2 VecOllie;
+    public Vector3 PreVel;
     public float TimeOllieBtn;
+    public float timeNoWallRide;
+    public float timeBufPush;
+    public float TimeBufWarp;
     public bool IsNollie;
+    public Action? ActRanding;
+    public DateTime staTime;
+    public TimeSpan staLastTime;
+    public int cntCheckSpan;
+    public int consumptionStaminaOnePark;
+    public float angleStickPush;
+    public float angleStickOllie;
+    public float transformInclinationX;
+    public float transformInclinationZ;
     public bool IsAi;
     public bool IsOtherPeer = true;
 
@@ -61,6 +84,8 @@ public class Skater : Component
         if (started || !DB.instance.Skaters.Contains(this)) return;
         started = true;
         FaceOrigin();
+        skst = GetComponent<SkaterState>() ?? GetComponentInChildren<SkaterState>(true);
+        skst?.Init();
         if (IsAi)
         {
             SetMySkater();
@@ -70,13 +95,17 @@ public class Skater : Component
         }
     }
 
-    /// <summary>Binds the skater's parts: transform, body and the two balance points.</summary>
+    /// <summary>Binds the skater's parts: transform, body, the event receiver, the sound player and the balance points.</summary>
     public void Init()
     {
         Tra = Transform;
         Rigi = GetComponent<Rigidbody>()!;
+        if (skst is not null)
+            eventReceiver = skst.GetComponent<EventReceiver>() ?? skst.GameObject.AddComponent<EventReceiver>();
+        sound = GameObject.Find("Attach")?.GetComponent<ISkaterSounds>();
         CenterOfBalance = Tra.Find("CenterOfBalance");
         UnderOfBalance = Tra.Find("UnderOfBalance");
+        SetReceiver();
     }
 
     /// <summary>Makes this a locally simulated skater, the player's or a bot.</summary>
@@ -88,6 +117,7 @@ public class Skater : Component
         SetSensorsLive(true);
         Rigi.IsKinematic = false;
         Rigi.UseGravity = true;
+        Enabled = true;
         if (txmRank is not null) txmRank.Text = DB.instance.Skaters.Count.ToString();
         if (!IsAi)
         {
@@ -99,7 +129,7 @@ public class Skater : Component
         }
     }
 
-    /// <summary>Makes this the puppet of a remote participant: no physics of its own.</summary>
+    /// <summary>Makes this the puppet of a remote participant: no physics of its own, no physics step.</summary>
     public void SetOtherPeer()
     {
         IsOtherPeer = true;
@@ -108,6 +138,7 @@ public class Skater : Component
         Rigi.IsKinematic = true;
         Rigi.UseGravity = false;
         SetSensorsLive(false);
+        Enabled = false;
     }
 
     public void SetData(CameraController? cc, UIController? uic, UISkate? uis)
@@ -124,6 +155,156 @@ public class Skater : Component
     {
         if (txmRank is not null) txmRank.Text = num.ToString();
     }
+
+    /// <summary>Installs the handlers that the avatar's animation events call; the ends of landing, fall and coffin force their state.</summary>
+    public void SetReceiver()
+    {
+        if (eventReceiver is null) return;
+        eventReceiver.actPushKick = OnPushKick;
+        eventReceiver.actRandingEnd = OnRandingEnd;
+        eventReceiver.actRunRandingEnd = () => skst?.ToState(SkaterState.State.RUNWAIT, false);
+        eventReceiver.actFallOverEnd = OnFallOverEnd;
+        eventReceiver.actCoffinEnd = () => skst?.ToState(SkaterState.State.IDLE, true);
+    }
+
+    /// <summary>The push foot kicks: a rolling start at 8, a second gear at 16, nothing beyond.</summary>
+    private void OnPushKick()
+    {
+        if (timeBufPush > 0f) return;
+        timeBufPush = 0.5f;
+        var speed = Rigi.Velocity.Length();
+        SoundPushAdjust(speed);
+        if (speed < 5f) Rigi.Velocity = Tra.Forward * 8f;
+        else if (speed < 16f) Rigi.Velocity = Tra.Forward * 16f;
+    }
+
+    private void OnRandingEnd()
+    {
+        if (skst is null || skst.state is SkaterState.State.AIR or SkaterState.State.CROUCH) return;
+        if (!IsAi && DB.instance.CurrentSta == 0)
+        {
+            skst.ToState(SkaterState.State.TIRED, true);
+            ShowSkateUI(false);
+        }
+        else
+        {
+            skst.ToState(SkaterState.State.IDLE, true);
+        }
+    }
+
+    private void OnFallOverEnd()
+    {
+        Rigi.Velocity = Vector3.Zero;
+        DisHigh = 0f;
+        skst?.ToState(SkaterState.State.IDLE, true);
+    }
+
+    // --- modes ---------------------------------------------------------------------------------------------
+
+    public void MenuToSkate()
+    {
+        skst?.ToState(SkaterState.State.IDLE, true);
+        SetReceiver();
+    }
+
+    public void ToMenu()
+    {
+        Rigi.Velocity = Vector3.Zero;
+        OpenMenu();
+        skst?.ToState(SkaterState.State.POSE, true);
+    }
+
+    public void IdleOnMenu()
+    {
+        skst?.ToState(SkaterState.State.IDLE, true);
+        Tra.Rotate(Vector3.UnitY, 40f, true);
+        SetReceiver();
+    }
+
+    public void PoseOnMenu(bool returnRot)
+    {
+        if (returnRot) Tra.Rotate(Vector3.UnitY, -40f, true);
+        skst?.ToState(SkaterState.State.POSE, true);
+        SetReceiver();
+    }
+
+    /// <summary>Back to a start point: dropped from 8 m somewhere in the park, facing its middle.</summary>
+    public void ToEntry()
+    {
+        Rigi.Velocity = Vector3.Zero;
+        Rigi.AngularVelocity = Vector3.Zero;
+        Tra.Position = DB.instance.GetRandomPosition();
+        FaceOrigin();
+    }
+
+    /// <summary>Another park: the stamina count towards the next payout starts again and the skater drops in.</summary>
+    public void ChangePark()
+    {
+        consumptionStaminaOnePark = 0;
+        Tra.Position = DB.instance.GetRandomPosition();
+        skst?.ToState(SkaterState.State.AIR, true);
+    }
+
+    // --- warping and stance --------------------------------------------------------------------------------
+
+    public void Warp(Vector3 topos) => Tra.Position = topos;
+
+    /// <summary>
+    /// Moves to the partner of the gate at <paramref name="fromPos"/>; gates are stored in consecutive pairs. Without a
+    /// complete set of pairs the skater is thrown up instead.
+    /// </summary>
+    public void SeekAndWarp(Vector3 fromPos)
+    {
+        var warps = DB.instance.WarpPositions;
+        if (warps.Count < 2 || warps.Count % 2 != 0)
+        {
+            Rigi.AddForce(Vector3.UnitY * WarpThrowForce);
+            return;
+        }
+        var i = warps.IndexOf(fromPos);
+        var partner = i < 0 ? 0 : i % 2 == 1 ? i - 1 : i + 1;
+        Warp(warps[partner]);
+    }
+
+    /// <summary>Turns about and mirrors the figure: the skater rides on in the other stance.</summary>
+    public void SwitchStance()
+    {
+        yy += 180f;
+        Tra.Rotate(Vector3.UnitY, 180f, false);
+        var s = Tra.LocalScale;
+        Tra.LocalScale = s.X == 1f ? new Vector3(-1f, 1f, 1f) : new Vector3(1f, 1f, 1f);
+    }
+
+    public bool IsMirrored => Tra.LocalScale.X < 0f;
+
+    // --- sound ---------------------------------------------------------------------------------------------
+
+    public void SoundPut(string clip, float v)
+    {
+        if (!IsAi) sound?.put(clip, v);
+    }
+
+    public void SoundRide(bool isr, float velmag)
+    {
+        if (!IsAi) sound?.switchRide(isr, velmag);
+    }
+
+    public void SoundGrind(float velmag)
+    {
+        if (!IsAi) sound?.switchGrind(velmag);
+    }
+
+    public void SoundPushAdjust(float velmag)
+    {
+        if (!IsAi) sound?.pushAdjust(velmag);
+    }
+
+    public void SoundStop()
+    {
+        if (!IsAi) sound?.stop();
+    }
+
+    // --- geometry ------------------------------------------------------------------------------------------
 
     public Vector3 GetCenterOfBodyPosition() => Tra.Position + Tra.Up / 1.5f;
 

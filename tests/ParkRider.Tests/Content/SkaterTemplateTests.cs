@@ -51,7 +51,8 @@ public class SkaterTemplateTests
 
         Assert.NotNull(root.GetComponent<ParkRider.Game.Skaters.Skater>());
         var body = root.GetComponent<SphereCollider>()!;
-        Assert.Equal(0f, body.Center.Y - body.Radius, 4);
+        // The ball reaches just below the wheels: a resting contact sinks that far, so the wheels stay on the ground.
+        Assert.Equal(-SkaterTemplate.ContactSlop, body.Center.Y - body.Radius, 4);
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
         Assert.InRange(renderers.Count, 10, 40);
         var lowest = renderers.Min(r => Vector3.Transform(r.Mesh!.BoundsMin, r.Transform.LocalToWorld).Y);
