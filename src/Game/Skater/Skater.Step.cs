@@ -32,12 +32,6 @@ public partial class Skater
 
     private static readonly string[] SurfaceTags = ["Ground", "Jib", "GrindCollider", "JibChild"];
 
-    /// <summary>
-    /// Shows the stamina-out message: its text, the yes (or OK) action and the no action (null for an OK box).
-    /// The scene's message box installs this; while none is installed the message is logged.
-    /// </summary>
-    public static Action<string, Action, Action?>? ShowStaminaDialog;
-
     private bool staminaDialogOpen;
 
     private S State => skst?.state ?? S.DEFAULT;
@@ -160,10 +154,13 @@ public partial class Skater
         else ShowStamina(TiredTextOk, TiredToMenu, null);
     }
 
+    /// <summary>The stamina-out message in the screen controller's message box: a question with yes and no, or a notice with OK.</summary>
     private void ShowStamina(string text, Action yes, Action? no)
     {
-        if (ShowStaminaDialog is { } show) show(text, yes, no);
-        else Log.Info("stamina dialog: " + text.Replace('\n', ' '));
+        var dialog = uiController?.dialog;
+        if (dialog is null) Log.Info("stamina dialog: " + text.Replace('\n', ' '));
+        else if (no is null) dialog.PutDialogOk(text, yes);
+        else dialog.PutDialogYesNo(text, yes, no);
     }
 
     /// <summary>The yes of the stamina-out question: 5 X buy a full stamina bar and the skater rides on.</summary>
@@ -335,14 +332,9 @@ public partial class Skater
 
     // --- screens -------------------------------------------------------------------------------------------
 
-    /// <summary>The menu is up while the riding controls are hidden, outside the gacha and unless the skater is tired.</summary>
-    private bool MenuIsOpen() =>
-        skeui is not null && !skeui.GameObject.ActiveInHierarchy
-        && cameraController?.mode != CameraController.ModeCamera.GACHA && State != S.TIRED;
+    private bool MenuIsOpen() => uiController?.IsMenu() ?? false;
 
-    /// <summary>Shows or hides the riding controls' canvas.</summary>
-    private void ShowSkateUI(bool isShow) => skeui?.GameObject.SetActive(isShow);
+    private void ShowSkateUI(bool isShow) => uiController?.ShowSkateUI(isShow);
 
-    /// <summary>Opening the menu hides the riding controls; the menu screens themselves belong to the screen controller.</summary>
-    private void OpenMenu() => ShowSkateUI(false);
+    private void OpenMenu() => uiController?.OpenMenu();
 }

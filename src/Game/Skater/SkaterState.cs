@@ -1,4 +1,5 @@
 using ParkRider.Game.Camera;
+using ParkRider.Game.Publisher;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
@@ -31,9 +32,6 @@ public class SkaterState : Component
     public string TrickName = "Ollie";
     public string GrindName = "Grind";
     public float VelRandY;
-
-    /// <summary>Where the publisher's "FallOver" placement is requested; the advertising bridge hooks in here.</summary>
-    public static Action<string>? ShowAdPlacement;
 
     private static readonly HashSet<State> AirborneAllowed =
     [
@@ -161,7 +159,7 @@ public class SkaterState : Component
                 sk.SoundPut("rail", 1f);
                 break;
             case State.FALLOVER:
-                ShowAdPlacement?.Invoke("FallOver");
+                OpenAD.Instance.ShowAD(OpenAD.FallOver);
                 toCrossFade("FallOver", 0f);
                 sk.SoundPut("fallover", 1f);
                 break;

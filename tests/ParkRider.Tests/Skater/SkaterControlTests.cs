@@ -129,7 +129,7 @@ public sealed class SkaterControlTests : RidingScene
         St.state = S.RANDING;
         player.eventReceiver!.RandingEnd();
         Assert.Equal(S.TIRED, State);
-        Assert.False(player.skeui!.GameObject.ActiveSelf);
+        Assert.False(player.uiController!.goUiOnSkate!.ActiveSelf);
     }
 
     [Theory]
@@ -187,7 +187,7 @@ public sealed class SkaterModeTests : RidingScene
         player.ToMenu();
         Assert.Equal(Vector3.Zero, player.Rigi.Velocity);
         Assert.Equal(S.POSE, State);
-        Assert.False(player.skeui!.GameObject.ActiveSelf);
+        Assert.False(player.uiController!.goUiOnSkate!.ActiveSelf);
 
         player.MenuToSkate();
         Assert.Equal(S.IDLE, State);

@@ -16,7 +16,7 @@ public sealed class SkaterStaminaTests : RidingScene
         for (var i = 0; i < n; i++) Step();
     }
 
-    private void OpenMenu() => player.skeui!.GameObject.SetActive(false);
+    private void OpenMenu() => player.uiController!.OpenMenu();
 
     [Fact]
     public void Riding_uses_one_point_per_six_seconds_at_the_next_check()
@@ -82,7 +82,7 @@ public sealed class SkaterStaminaTests : RidingScene
         Steps(CheckSpan);
         Assert.Equal(50, Db.CurrentSta);
 
-        player.skeui!.GameObject.SetActive(true);
+        player.uiController!.OpenSkate();
         Db.StartRecover = Clock.Now.AddHours(1).AddSeconds(-6);
         Steps(CheckSpan);
         Assert.Equal(50, Db.CurrentSta);
@@ -105,42 +105,35 @@ public sealed class SkaterStaminaTests : RidingScene
     [InlineData(4, "体力耗尽了\n将返回菜单", false)]
     public void A_tired_skater_stops_and_is_offered_a_refill_only_with_five_x(int x, string text, bool yesNo)
     {
-        var shown = new List<(string Text, Action Yes, Action? No)>();
-        Game.Skaters.Skater.ShowStaminaDialog = (t, yes, no) => shown.Add((t, yes, no));
-        try
+        var dialog = player.uiController!.dialog!;
+        Db.CurrentFreeX = x;
+        Db.CurrentSta = 0;
+        St.state = S.TIRED;
+        player.Rigi.Velocity = player.Transform.Forward * 3f;
+
+        Steps(5);
+        Assert.False(dialog.IsShown);
+        Assert.InRange(Speed, 0.5f, 3f / MathF.Pow(1.1f, 5) + 0.01f);
+
+        Steps(30);
+        Assert.Equal(0f, Speed);
+        Assert.True(dialog.IsShown);
+        Assert.Equal(text, dialog.txQuestion!.Text);
+        Assert.Equal(yesNo, dialog.ActNo is not null);
+
+        if (yesNo) dialog.Yes();
+        else dialog.Ok();
+        if (yesNo)
         {
-            Db.CurrentFreeX = x;
-            Db.CurrentSta = 0;
-            St.state = S.TIRED;
-            player.Rigi.Velocity = player.Transform.Forward * 3f;
-
-            Steps(5);
-            Assert.Empty(shown);
-            Assert.InRange(Speed, 0.5f, 3f / MathF.Pow(1.1f, 5) + 0.01f);
-
-            Steps(30);
-            Assert.Equal(0f, Speed);
-            var dialog = Assert.Single(shown);
-            Assert.Equal(text, dialog.Text);
-            Assert.Equal(yesNo, dialog.No is not null);
-
-            dialog.Yes();
-            if (yesNo)
-            {
-                Assert.Equal(100, Db.CurrentSta);
-                Assert.Equal(0, Db.GetTotalX());
-                Assert.Equal(S.IDLE, State);
-                Assert.Equal("已恢复体力", shown[^1].Text);
-            }
-            else
-            {
-                Assert.Equal(S.POSE, State);
-                Assert.Equal(0, Db.CurrentSta);
-            }
+            Assert.Equal(100, Db.CurrentSta);
+            Assert.Equal(0, Db.GetTotalX());
+            Assert.Equal(S.IDLE, State);
+            Assert.Equal("已恢复体力", dialog.txQuestion.Text);
         }
-        finally
+        else
         {
-            Game.Skaters.Skater.ShowStaminaDialog = null;
+            Assert.Equal(S.POSE, State);
+            Assert.Equal(0, Db.CurrentSta);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Core;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -132,7 +133,8 @@ public sealed class SkaterStateTests : RidingScene
     public void A_fall_requests_the_fall_advertisement_before_its_clip_and_sound()
     {
         var order = new List<string>();
-        SkaterState.ShowAdPlacement = p => order.Add("ad " + p + " after " + St.nextCurrentClip);
+        var host = OpenAD.Instance.Host;
+        OpenAD.Instance.Host = new AdRecorder(p => order.Add("ad " + p + " after " + St.nextCurrentClip));
         try
         {
             Put(S.OLLIE, 0.5f);
@@ -141,7 +143,7 @@ public sealed class SkaterStateTests : RidingScene
         }
         finally
         {
-            SkaterState.ShowAdPlacement = null;
+            OpenAD.Instance.Host = host;
         }
         Assert.Equal(["ad FallOver after Ollie"], order);
         Assert.Equal("FallOver", St.nextCurrentClip);
@@ -189,5 +191,11 @@ public sealed class SkaterStateTests : RidingScene
         player.Rigi.Velocity = new Vector3(0f, 0f, 8f);
         engine.Tick(1f / 60f);
         Assert.Equal("IdleMiddle", St.nextCurrentClip);
+    }
+
+    private sealed class AdRecorder(Action<string> shown) : IAdHost
+    {
+        public void ShowInterstitial(string placement) => shown(placement);
+        public void ShowRewarded(string placement, Action reward) => shown(placement);
     }
 }
