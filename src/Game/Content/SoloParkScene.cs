@@ -41,7 +41,7 @@ public static class SoloParkScene
 
         BuildGround();
 
-        _ = new GameObject("Attach");
+        SoundBank.AddGameSound(new GameObject("Attach"));
         var parkEditor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
