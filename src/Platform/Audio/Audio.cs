@@ -22,6 +22,12 @@ public static class Audio
         return driver;
     }
 
+    /// <summary>Falls back to silence if <paramref name="backend"/> is the one installed (a backend shutting down).</summary>
+    public static void Remove(IAudioBackend backend)
+    {
+        if (Driver is { } d && ReferenceEquals(d.Backend, backend)) d.SetBackend(NullAudioBackend.Instance);
+    }
+
     internal static AudioDriver DriverFor(Engine engine)
     {
         if (Driver is { } d && d.Engine == engine) return d;
