@@ -10,8 +10,10 @@ namespace ParkRider.Platform.Raylib;
 /// <summary>
 /// Plays the engine's audio sources through raylib. Short clips are raylib sounds loaded once from the clip's
 /// samples, each playing voice an alias of its own (so voices overlap and keep their own volume and pitch);
-/// long, looping or mid-clip voices stream from an in-memory WAV as raylib music. Without a sound device the
-/// game runs silent and says so once.
+/// long, looping or mid-clip voices stream from an in-memory WAV as raylib music. A clip heard for the first time
+/// is made (and, to stream, encoded) on a worker thread and its voice starts a few frames late at the position
+/// the source has reached, so a long piece of music never stalls a frame. Without a sound device the game runs
+/// silent and says so once.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -23,6 +25,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly Dictionary<AudioClip, (IntPtr Data, int Length)> wavs = new();
     private readonly HashSet<AudioVoice> voices = new();
+    private readonly Dictionary<AudioClip, Task<byte[]?>> preparing = new();
+    private readonly List<(AudioVoice Voice, bool Streamed)> waiting = new();
     private bool disposed;
 
     private RaylibAudio(bool live) => IsLive = live;
@@ -51,14 +55,67 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Start(AudioVoice voice)
     {
         if (!IsLive || disposed) return;
-        var streamed = voice.Loop || voice.Time > 0f || voice.Clip.Length > StreamAbove;
-        voice.BackendState = streamed ? StartMusic(voice) : StartSound(voice);
         voices.Add(voice);
+        var streamed = IsStreamed(voice);
+        if (streamed ? wavs.ContainsKey(voice.Clip) : voice.Clip.IsGenerated) Begin(voice, streamed);
+        else Prepare(voice, streamed);
+    }
+
+    private static bool IsStreamed(AudioVoice voice) => voice.Loop || voice.Time > 0f || voice.Clip.Length > StreamAbove;
+
+    private void Begin(AudioVoice voice, bool streamed)
+    {
+        voice.BackendState = streamed ? StartMusic(voice) : StartSound(voice);
+        if (voice.Paused) SetPaused(voice, true);
+    }
+
+    private void Prepare(AudioVoice voice, bool streamed)
+    {
+        var clip = voice.Clip;
+        // A clip first made for a short sound needs a second pass to be encoded for streaming.
+        if (!preparing.TryGetValue(clip, out var task) || (streamed && task.IsCompletedSuccessfully && task.Result is null))
+        {
+            task = Task.Run(() =>
+            {
+                _ = clip.Samples;
+                return streamed ? WavFile.Encode(clip) : null;
+            });
+            preparing[clip] = task;
+        }
+        waiting.Add((voice, streamed));
+    }
+
+    // Voices whose clip has been made since the last frame start now, from where their source has got to.
+    private void StartPrepared()
+    {
+        for (var i = waiting.Count - 1; i >= 0; i--)
+        {
+            var (voice, streamed) = waiting[i];
+            var task = preparing[voice.Clip];
+            if (!task.IsCompleted) continue;
+            waiting.RemoveAt(i);
+            if (!task.IsCompletedSuccessfully)
+            {
+                Log.Error($"The sound \"{voice.Clip.Name}\" could not be made: {task.Exception?.InnerException?.Message}");
+                continue;
+            }
+            if (streamed && !wavs.ContainsKey(voice.Clip))
+            {
+                if (task.Result is not { } bytes)
+                {
+                    Prepare(voice, streamed);
+                    continue;
+                }
+                KeepWav(voice.Clip, bytes);
+            }
+            Begin(voice, streamed);
+        }
     }
 
     public void Stop(AudioVoice voice)
     {
         if (!voices.Remove(voice)) return;
+        waiting.RemoveAll(w => w.Voice == voice);
         switch (voice.BackendState)
         {
             case MusicVoice m:
@@ -119,6 +176,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update()
     {
+        if (waiting.Count > 0) StartPrepared();
         foreach (var voice in voices)
         {
             switch (voice.BackendState)
@@ -150,6 +208,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         global::ParkRider.Platform.Audio.Audio.Remove(this);
         foreach (var v in voices.ToArray()) Stop(v);
         disposed = true;
+        // A clip still being made finishes on its worker; nothing here waits for it or uses it.
+        preparing.Clear();
         foreach (var sound in sounds.Values) RL.UnloadSound(sound);
         sounds.Clear();
         foreach (var (data, _) in wavs.Values) Marshal.FreeHGlobal(data);
@@ -194,17 +254,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return new SoundVoice(alias);
     }
 
+    // raylib decodes a stream from this memory as it plays, so it stays allocated until Dispose.
+    private void KeepWav(AudioClip clip, byte[] bytes)
+    {
+        var data = Marshal.AllocHGlobal(bytes.Length);
+        Marshal.Copy(bytes, 0, data, bytes.Length);
+        wavs[clip] = (data, bytes.Length);
+    }
+
     private unsafe MusicVoice StartMusic(AudioVoice voice)
     {
-        if (!wavs.TryGetValue(voice.Clip, out var wav))
-        {
-            // raylib decodes the stream from this memory as it plays, so it stays allocated until Dispose.
-            var bytes = WavFile.Encode(voice.Clip);
-            var data = Marshal.AllocHGlobal(bytes.Length);
-            Marshal.Copy(bytes, 0, data, bytes.Length);
-            wav = (data, bytes.Length);
-            wavs[voice.Clip] = wav;
-        }
+        var wav = wavs[voice.Clip];
         Music music;
         fixed (byte* type = ".wav\0"u8)
             music = RL.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav.Data, wav.Length);

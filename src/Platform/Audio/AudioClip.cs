@@ -4,11 +4,13 @@ namespace ParkRider.Platform.Audio;
 
 /// <summary>
 /// A sound: interleaved float samples in [-1, 1] at a sample rate, mono or stereo. The samples may be made on
-/// first use, so a long piece of music costs nothing until a backend that really plays it asks for them.
+/// first use, so a long piece of music costs nothing until a backend that really plays it asks for them; a
+/// backend may make them on a worker thread, so the first read is guarded.
 /// </summary>
 public sealed class AudioClip
 {
-    private float[]? samples;
+    private readonly object making = new();
+    private volatile float[]? samples;
     private Func<float[]>? generate;
 
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
@@ -49,15 +51,19 @@ public sealed class AudioClip
     {
         get
         {
-            if (samples is not null) return samples;
-            var clock = Stopwatch.StartNew();
-            var made = generate!();
-            GenerationTime = clock.Elapsed;
-            if (made.Length != Frames * Channels)
-                throw new InvalidOperationException($"The clip \"{Name}\" made {made.Length} samples instead of {Frames * Channels}.");
-            samples = made;
-            generate = null;
-            return samples;
+            if (samples is { } ready) return ready;
+            lock (making)
+            {
+                if (samples is { } madeMeanwhile) return madeMeanwhile;
+                var clock = Stopwatch.StartNew();
+                var made = generate!();
+                GenerationTime = clock.Elapsed;
+                if (made.Length != Frames * Channels)
+                    throw new InvalidOperationException($"The clip \"{Name}\" made {made.Length} samples instead of {Frames * Channels}.");
+                generate = null;
+                samples = made;
+                return made;
+            }
         }
     }
 

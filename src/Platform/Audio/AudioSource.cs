@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private float startTime;
+    private bool loop;
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
@@ -47,17 +48,16 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The main clip starts again from the beginning when it runs out.</summary>
     public bool Loop
     {
-        get => main?.Loop ?? loop;
+        get => loop;
         set
         {
             loop = value;
             if (main is not null) main.Loop = value;
         }
     }
-
-    private bool loop;
 
     /// <summary>The main clip is playing (not paused), or a one-shot is.</summary>
     public bool IsPlaying => (main is not null && !main.Paused) || shots.Count > 0;

@@ -70,12 +70,19 @@ public sealed class RaylibAudioTests : IDisposable
         effects.Pitch = 1.2f;
         effects.Play();
         effects.PlayOneShot(Tone("kick", 0.3f), 0.4f);
-        music.Clip = Tone("song", 12f, channels: 2);
+        music.Clip = new AudioClip("song", 22050, 2, 12 * 22050, () => Tone("song", 12f, channels: 2).Samples);
         music.Loop = true;
         music.Time = 3f;
         music.Play();
         engine.Tick(Frame);
 
+        Assert.NotNull(effects.MainVoice!.BackendState);
+        // The piece is made on a worker; it joins in once ready, where its source has got to.
+        for (var i = 0; i < 500 && music.MainVoice!.BackendState is null; i++)
+        {
+            Thread.Sleep(10);
+            engine.Tick(Frame);
+        }
         var voices = new[] { effects.MainVoice!, effects.OneShots[0], music.MainVoice! };
         Assert.All(voices, v => Assert.NotNull(v.BackendState));
         Assert.True(audio.IsHeard(music.MainVoice!));
