@@ -44,8 +44,6 @@ internal sealed class MusicScore
         }
     }
 
-    public float[] Seconds(double beats) => new float[(int)(beats * SecondsPerBeat * Rate)];
-
     /// <summary>The finished loop, interleaved left/right and brought to a safe peak.</summary>
     public float[] Interleaved()
     {
