@@ -107,3 +107,34 @@ public sealed class SynthesizedSoundTests
         File.WriteAllLines(Path.Combine(dir, "report.txt"), report);
     }
 }
+
+/// <summary>The two things that make a loop seamless, on fixtures small enough to show a seam.</summary>
+public sealed class LoopMakingTests
+{
+    [Fact]
+    public void A_note_that_rings_past_the_end_of_a_piece_carries_on_at_its_start()
+    {
+        // One 4 s bar at 1000 frames a second; a held note from 3.5 s to 5.5 s.
+        var score = new MusicScore(1000, 60f, 1);
+        score.Add(3.5, Enumerable.Repeat(0.5f, 2000).ToArray(), 1f);
+        var s = score.Interleaved();
+
+        var last = s[2 * (score.Frames - 1)];
+        Assert.True(last > 0.5f);
+        Assert.Equal(last, s[0]);
+        Assert.Equal(last, s[2 * 1499]);
+        Assert.Equal(0f, s[2 * 1500]);
+    }
+
+    [Fact]
+    public void A_filtered_loop_starts_in_the_state_its_end_leaves_the_filter_in()
+    {
+        var lp = new Synth.OnePole(5f, 1000);
+        var ones = Enumerable.Repeat(1f, 1000).ToArray();
+
+        var looped = Synth.FilterLooped(ones, x => lp.Low(x));
+
+        Assert.Equal(looped[^1], looped[0], 2);
+        Assert.True(looped[0] > 0.99f);
+    }
+}
