@@ -130,7 +130,7 @@ internal static class Instruments
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / (float)rate;
-            var raw = Saw(f * t) * 0.6f + Square(f * 0.5 * t) * 0.4f;
+            var raw = Saw(f * t, f / (double)rate) * 0.6f + Square(f * 0.5 * t, f * 0.5 / rate) * 0.4f;
             var cutoff = (180f + 900f * brightness * Decay(t, 0.12f)) * (1f + 0.2f * brightness);
             output[i] = filter.LowPass(raw, cutoff, 1.2f, rate) * Adsr(t, seconds, 0.005f, 0.15f, 0.7f, 0.05f) * Fadeout(i, output.Length);
         }
@@ -149,7 +149,7 @@ internal static class Instruments
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / (float)rate;
-            var raw = Saw(f * 1.003 * t) + Saw(f * 0.997 * t + 0.3);
+            var raw = Saw(f * 1.003 * t, f * 1.003 / rate) + Saw(f * 0.997 * t + 0.3, f * 0.997 / rate);
             output[i] = lp2.Low(lp1.Low(raw)) * Adsr(t, seconds, 0.25f, 0.6f, 0.8f, 0.3f) * Fadeout(i, output.Length);
         }
         return output;
@@ -185,7 +185,7 @@ internal static class Instruments
             var t = i / (float)rate;
             var vibrato = t > 0.18f ? 1.0 + 0.004 * Math.Sin(2 * Math.PI * 5.5 * t) : 1.0;
             phase += f * vibrato / rate;
-            var raw = Square(phase, width) * 0.6f + Triangle(phase) * 0.4f;
+            var raw = Square(phase, f * vibrato / rate, width) * 0.6f + Triangle(phase) * 0.4f;
             output[i] = lp.Low(raw) * Adsr(t, seconds, 0.01f, 0.2f, 0.7f, 0.06f) * Fadeout(i, output.Length);
         }
         return output;

@@ -16,7 +16,7 @@ public static class SoundBank
 
     private static readonly (string Name, float Seconds, Func<float[]> Make)[] Effects =
     {
-        (Ride, 4f, SoundEffects.Ride),
+        (Ride, 8f, SoundEffects.Ride),
         (PushInit, 0.35f, SoundEffects.PushInit),
         (Push, 0.22f, SoundEffects.Push),
         ("ollie", 0.3f, SoundEffects.Ollie),

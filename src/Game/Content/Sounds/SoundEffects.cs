@@ -10,11 +10,14 @@ internal static class SoundEffects
 {
     private const int R = EffectRate;
 
-    /// <summary>Urethane wheels on concrete: a low rumble, a softer hiss and the beat of the slab joints.</summary>
+    /// <summary>
+    /// Urethane wheels on concrete: a low rumble, a softer hiss and the beat of the slab joints. The sound player
+    /// plays it once and starts it again when it has run out, so it is long to make the restarts rare.
+    /// </summary>
     public static float[] Ride()
     {
         var noise = new Noise(11);
-        var raw = Seconds(4f);
+        var raw = Seconds(8f);
         for (var i = 0; i < raw.Length; i++) raw[i] = noise.Next();
         var rumbleLp = new OnePole(180f, R);
         var rumble = FilterLooped(raw, x => rumbleLp.Low(x));
@@ -24,7 +27,7 @@ internal static class SoundEffects
         for (var i = 0; i < raw.Length; i++)
         {
             var t = i / (float)R;
-            // 7 joints a second: a whole number of them in the 4 s loop.
+            // 7 joints a second: a whole number of them in the 8 s loop.
             var joints = 0.8f + 0.2f * Sine(7.0 * t);
             output[i] = joints * (rumble[i] * 4f + hiss[i] * 0.35f);
         }
@@ -229,7 +232,7 @@ internal static class SoundEffects
         for (var i = 0; i < output.Length; i++)
         {
             var t = i / (float)R;
-            output[i] = (Square(2093.0 * t) * 0.4f + Sine(4186.0 * t) * 0.3f) * Decay(t, 0.015f);
+            output[i] = (Square(2093.0 * t, 2093.0 / R) * 0.4f + Sine(4186.0 * t) * 0.3f) * Decay(t, 0.015f);
         }
         return Fade(Normalize(output, 0.6f), 0.0005f);
     }

@@ -102,8 +102,40 @@ internal static class Synth
     }
 
     public static float Sine(double phase) => (float)Math.Sin(2.0 * Math.PI * phase);
-    public static float Saw(double phase) => (float)(2.0 * (phase - Math.Floor(phase + 0.5)));
-    public static float Square(double phase, double width = 0.5) => phase - Math.Floor(phase) < width ? 1f : -1f;
+
+    /// <summary>
+    /// A saw rising from -1 to 1 each cycle; <paramref name="step"/> is the phase advance per sample. Its jump is
+    /// rounded over a sample each side, so high notes do not fold back into whistles above the sample rate.
+    /// </summary>
+    public static float Saw(double phase, double step)
+    {
+        var p = phase - Math.Floor(phase);
+        return (float)(2.0 * p - 1.0 - Blep(p, step));
+    }
+
+    /// <summary>A pulse, high for <paramref name="width"/> of each cycle, with both edges rounded like the saw's jump.</summary>
+    public static float Square(double phase, double step, double width = 0.5)
+    {
+        var p = phase - Math.Floor(phase);
+        var q = p + 1.0 - width;
+        q -= Math.Floor(q);
+        return (float)((p < width ? 1.0 : -1.0) + Blep(p, step) - Blep(q, step));
+    }
+
+    private static double Blep(double p, double step)
+    {
+        if (p < step)
+        {
+            var x = p / step;
+            return x + x - x * x - 1.0;
+        }
+        if (p > 1.0 - step)
+        {
+            var x = (p - 1.0) / step;
+            return x * x + x + x + 1.0;
+        }
+        return 0.0;
+    }
     public static float Triangle(double phase)
     {
         var f = phase + 0.25 - Math.Floor(phase + 0.25);
