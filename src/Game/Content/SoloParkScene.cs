@@ -36,7 +36,7 @@ public static class SoloParkScene
         light.Color = Rgba.FromHex("#FFF4E0");
         light.Intensity = 0.95f;
 
-        _ = new GameObject("Attach");
+        SoundBank.AddGameSound(new GameObject("Attach"));
         var parkEditor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
