@@ -59,8 +59,15 @@ else
     foreach (var shot in options.Screenshots)
         window.Screenshots.Add(shot.AtSeconds < 0 ? shot with { AtSeconds = end } : shot);
     var host = new WindowHost(engine, window);
-    host.Opened += () => Begin(RaylibInput.Install(engine));
+    RaylibAudio? audio = null;
+    // Audio first, so the scene's sound sources play on the device from their first frame.
+    host.Opened += () =>
+    {
+        audio = RaylibAudio.Install(engine);
+        Begin(RaylibInput.Install(engine));
+    };
     host.Run();
+    audio?.Dispose();
     stats = host.Stats;
 }
 

@@ -10,7 +10,7 @@ namespace ParkRider.Game.Skaters;
 /// that follows the speed, the grind sound shaped by speed, and the waiting, battle and gacha music. With sound
 /// switched off it does nothing, except that the waiting and gacha music can always be stopped.
 /// </summary>
-public class GameSound : Component
+public class GameSound : Component, ISkaterSounds
 {
     public AudioSource audioSe = null!;
     public AudioSource audioSeRide = null!;
