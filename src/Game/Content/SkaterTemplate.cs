@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Skaters;
+using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
@@ -53,6 +54,7 @@ public static class SkaterTemplate
         BuildBoard(root.Transform);
         BuildFigure(root.Transform);
         MergeShapes();
+        SkaterClips.AddTo(root.AddComponent<Animator>());
 
         var skater = root.GetComponent<Skater>()!;
         skater.txmName = Label(root.Transform, "txmName", 2.15f, 0.22f);

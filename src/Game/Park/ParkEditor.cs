@@ -255,6 +255,8 @@ public class ParkEditor : Component
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(GroundSize, 1f, GroundSize);
         box.Center = new Vector3(0f, -0.5f, 0f);
+        // Contacts take the larger friction of the pair; the wheels roll, so riding surfaces add none of their own.
+        box.Friction = 0f;
 
         backfield = new GameObject(BackfieldName, Transform);
         backfield.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
