@@ -23,7 +23,7 @@ internal sealed record Solid(int Slot, Mesh Mesh, Hull Hull, bool KeepUvs = fals
 internal sealed record Line(Vector3 A, Vector3 B, GrindKind Kind, float Radius = 0.04f);
 
 /// <summary>A jib kind placed as a part of a section.</summary>
-internal sealed record Part(int Kind, Vector3 Position, float Yaw, Vector3 Scale);
+internal sealed record Part(int Kind, Vector3 Position, Vector3 Euler, Vector3 Scale);
 
 /// <summary>
 /// Everything a jib kind is made of, at scale 1: material slots with their default materials, solids, rails
@@ -76,7 +76,7 @@ internal sealed class JibDesign
             foreach (var p in Parts)
             {
                 var d = designOf(p.Kind);
-                var m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(Platform.Core.Rotations.Euler(0, p.Yaw, 0))
+                var m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateFromQuaternion(Platform.Core.Rotations.Euler(p.Euler))
                     * Matrix4x4.CreateTranslation(p.Position);
                 foreach (var c in Corners(d.BoundsMin, d.BoundsMax))
                 {

@@ -153,7 +153,7 @@ public static class JibTemplates
             var part = design.Parts[i];
             var child = new GameObject(JibKind.getJibName(i, part.Kind), root.Transform);
             child.Transform.LocalPosition = part.Position;
-            child.Transform.LocalRotation = Rotations.Euler(0, part.Yaw, 0);
+            child.Transform.LocalRotation = Rotations.Euler(part.Euler);
             child.Transform.LocalScale = part.Scale;
             Build(child, part.Kind, asPart: true);
         }

@@ -58,9 +58,19 @@ internal static class Shapes
         {
             Vector3 a = P(i, j), c = P(i + 1, j), d = P(i + 1, j + 1), e = P(i, j + 1);
             if (a.Y + c.Y + d.Y + e.Y < 1e-5f) continue;
-            // Split along the diagonal that keeps a crease from (x1, z1) to (x0, z0) or its mirror intact.
-            b.Tri(a, c, d, Vector3.UnitY);
-            b.Tri(a, d, e, Vector3.UnitY);
+            // Split along the diagonal that comes closer to the true height at the cell's middle, so a
+            // crease along either diagonal stays sharp.
+            float mid = MathF.Max(0f, height((a.X + d.X) / 2f, (a.Z + d.Z) / 2f));
+            if (MathF.Abs((a.Y + d.Y) / 2f - mid) <= MathF.Abs((c.Y + e.Y) / 2f - mid))
+            {
+                b.Tri(a, c, d, Vector3.UnitY);
+                b.Tri(a, d, e, Vector3.UnitY);
+            }
+            else
+            {
+                b.Tri(a, c, e, Vector3.UnitY);
+                b.Tri(c, d, e, Vector3.UnitY);
+            }
         }
         for (int k = 0; k < n; k++)
         {
