@@ -507,10 +507,11 @@ internal static class JibCatalogue
         return new Mesh(m.Name, m.Vertices, m.Normals, m.Uvs, idx);
     }
 
-    /// <summary>The warp gate (59): a glowing ring on a steel plinth; the warp trigger fills the ring.</summary>
+    /// <summary>The warp gate (59): a glowing ring on a plinth; the warp trigger fills the ring.</summary>
     internal static JibDesign WarpGate()
     {
-        var d = new JibDesign(ParkTextures.WarpGlow, Steel) { IsWarp = true };
+        // One glowing material only: a warp reports no material ids and keeps its look.
+        var d = new JibDesign(ParkTextures.WarpGlow) { IsWarp = true };
         const float r = 1.2f, cy = 1.4f;
         const int n = 20;
         for (int k = 0; k < n; k++)
@@ -522,7 +523,7 @@ internal static class JibCatalogue
             var along = Vector3.Normalize(p1 - p0) * 0.04f;
             d.Add(0, Bar(p0 - along, p1 + along, 0.08f, 8), Hull.None, keepUvs: true);
         }
-        d.Add(1, Box(new(-1.3f, 0, -0.3f), new(1.3f, 0.12f, 0.3f)), Hull.None);
+        d.Add(0, Box(new(-1.3f, 0, -0.3f), new(1.3f, 0.12f, 0.3f)), Hull.None);
         d.BoundsMin = new Vector3(-1.3f, 0, -0.3f);
         d.BoundsMax = new Vector3(1.3f, cy + r + 0.1f, 0.3f);
         return d;

@@ -19,7 +19,8 @@ public sealed class JibLook : Component
     private int kind;
     private Mesh[] unitMeshes = [];
     private bool[][] keepUvs = [];
-    private MeshRenderer[] renderers = [];
+    // Null for a slot without geometry of its own: it still holds the material the park file stores for it.
+    private MeshRenderer?[] renderers = [];
     private Material[] materials = [];
     private Vector3 builtScale = new(float.NaN);
 
@@ -36,15 +37,16 @@ public sealed class JibLook : Component
 
     public Material GetMaterial(int slot) => materials[slot];
 
-    /// <summary>The renderers by slot.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    /// <summary>The renderers by slot; null for a slot that only keeps a stored material (an edge id of a piece without edges).</summary>
+    public IReadOnlyList<MeshRenderer?> Renderers => renderers;
 
     public void SetMaterial(int slot, Material material)
     {
         if (materials[slot] == material) return;
         materials[slot] = material;
-        renderers[slot].Material = material;
-        renderers[slot].Mesh = MeshFor(slot, CurrentScale());
+        if (renderers[slot] is not { } r) return;
+        r.Material = material;
+        r.Mesh = MeshFor(slot, CurrentScale());
     }
 
     /// <summary>Applies stored material ids as the park file gives them, slot by slot as <see cref="JibMats.ChooseSlots"/>
@@ -62,7 +64,8 @@ public sealed class JibLook : Component
         var scale = CurrentScale();
         if (scale == builtScale) return;
         builtScale = scale;
-        for (int i = 0; i < renderers.Length; i++) renderers[i].Mesh = MeshFor(i, scale);
+        for (int i = 0; i < renderers.Length; i++)
+            if (renderers[i] is { } r) r.Mesh = MeshFor(i, scale);
     }
 
     protected override void Start() => Refresh();
@@ -81,6 +84,7 @@ public sealed class JibLook : Component
         {
             (unitMeshes[slot], keepUvs[slot]) = Unweld(design.Solids.Where(s => s.Slot == slot));
             materials[slot] = ParkTextures.GetMaterial(design.Slots[slot]);
+            if (unitMeshes[slot].Indices.Length == 0) continue;
             var child = new GameObject("mesh" + slot, Transform) { Layer = GameObject.Layer };
             var r = child.AddComponent<MeshRenderer>();
             r.Material = materials[slot];
