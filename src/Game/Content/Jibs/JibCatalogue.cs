@@ -44,9 +44,9 @@ internal static class JibCatalogue
 
     public static JibDesign Build(int kind) => kind switch
     {
-        0 => Block(4, DeckHeight, 4),
-        1 => Block(8, DeckHeight, 8),
-        2 => Block(12, DeckHeight, 12),
+        0 => Platform(4, DeckHeight, 4),
+        1 => Platform(8, DeckHeight, 8),
+        2 => Platform(12, DeckHeight, 12),
         3 => ManualPad(2, 0.4f, 4),
         4 => ManualPad(2, 0.4f, 8),
         5 => Bank(4, DeckHeight, 4),
@@ -61,7 +61,7 @@ internal static class JibCatalogue
         14 => Pyramid(9, DeckHeight, 3),
         15 => Spine(),
         16 => Stairs(4, DeckHeight, 4, 5),
-        17 => Bank(8, DeckHeight, 8, Rough),
+        17 => PlainBank(8, DeckHeight, 8, Rough),
         18 => Corner(BankSurface(8, DeckHeight), 8, highOnPlusX: false, rounded: true, Rough),
         19 => Funbox(4, DeckHeight, 4, 3),
         >= 20 and <= 24 => Ledge(4 * (kind - 19)),
@@ -90,6 +90,16 @@ internal static class JibCatalogue
     };
 
     // ----- platforms, blocks and boxes ----------------------------------------------------------------------
+
+    /// <summary>A platform of one material (the park file stores only a bank id for it); its top edges are lips.</summary>
+    internal static JibDesign Platform(float width, float height, float depth)
+    {
+        var d = new JibDesign(Concrete);
+        float hx = width / 2, hz = depth / 2;
+        d.Add(0, Box(new(-hx, 0, -hz), new(hx, height, hz)));
+        RimLips(d, hx, hz, height);
+        return d;
+    }
 
     /// <summary>A flat-topped block with steel angle on its top edges, each edge a grindable lip.</summary>
     internal static JibDesign Block(float width, float height, float depth, string body = Concrete, string edge = Steel)
@@ -182,6 +192,15 @@ internal static class JibCatalogue
         SlopeStrip(d, 1, width, -hz, hz, height, -hz, -hz + 0.35f);
         SlopeStrip(d, 1, width, -hz, hz, height, hz - 0.12f, hz);
         d.Lips.Add(new Line(new(-width / 2, height, hz), new(width / 2, height, hz), GrindKind.EDGE));
+        return d;
+    }
+
+    /// <summary>A bank of one material with a grindable top edge.</summary>
+    internal static JibDesign PlainBank(float width, float height, float depth, string surface)
+    {
+        var d = new JibDesign(surface);
+        d.Add(0, Profile(width, BankSurface(depth, height)));
+        d.Lips.Add(new Line(new(-width / 2, height, depth / 2), new(width / 2, height, depth / 2), GrindKind.EDGE));
         return d;
     }
 
@@ -284,18 +303,21 @@ internal static class JibCatalogue
     {
         var d = new JibDesign(slots);
         float h = depth / 2, z0 = surface[0].X, span = surface[^1].X - z0;
-        var high = new Vector2(highOnPlusX ? h : -h, h);
-        float Height(float x, float z)
-        {
-            float t;
-            if (rounded)
-                t = 1 - Vector2.Distance(new Vector2(x, z), high) / depth;
-            else
-                t = MathF.Min((z + h) / depth, highOnPlusX ? (x + h) / depth : (h - x) / depth);
-            return t <= 0 ? 0 : HeightAt(surface, z0 + t * span);
-        }
+        float Profile(float t) => t <= 0 ? 0 : HeightAt(surface, z0 + t * span);
         bool planar = surface.Count == 2;
-        d.Add(0, HeightField(-h, h, -h, h, rounded ? 24 : 2, Height), planar ? Hull.Convex : Hull.Triangles);
+        if (rounded)
+        {
+            // The quarter faces away from the high corner: toward -x and -z, or +x and -z.
+            float from = highOnPlusX ? 180 : 270;
+            d.Add(0, Turned(new Vector2(highOnPlusX ? h : -h, h), from, depth, r => Profile(1 - r / depth)), planar ? Hull.Convex : Hull.Triangles);
+        }
+        else
+        {
+            float Height(float x, float z) => Profile(MathF.Min((z + h) / depth, highOnPlusX ? (x + h) / depth : (h - x) / depth));
+            d.Add(0, HeightField(-h, h, -h, h, 2, Height), planar ? Hull.Convex : Hull.Triangles);
+        }
+        d.BoundsMin = new Vector3(-h, 0, -h);
+        d.BoundsMax = new Vector3(h, surface[^1].Y, h);
         return d;
     }
 

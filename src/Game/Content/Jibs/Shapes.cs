@@ -89,6 +89,44 @@ internal static class Shapes
         }
     }
 
+    /// <summary>
+    /// A solid under a surface turned about a vertical axis at <paramref name="pivot"/> (x, z): within the quarter
+    /// between the directions <paramref name="fromDegrees"/> and <paramref name="fromDegrees"/> + 90 (angles from +x
+    /// toward +z), its height at distance r is <paramref name="height"/>(r) for r up to <paramref name="radius"/>.
+    /// Walls close the two straight sides; the round edge ends on the floor.
+    /// </summary>
+    public static Mesh Turned(Vector2 pivot, float fromDegrees, float radius, Func<float, float> height, int rings = 16, int sectors = 18)
+    {
+        var b = new Faces();
+        Vector3 P(int i, int j)
+        {
+            float r = radius * i / rings, a = (fromDegrees + 90f * j / sectors) * MathF.PI / 180f;
+            return new Vector3(pivot.X + r * MathF.Cos(a), MathF.Max(0f, height(r)), pivot.Y + r * MathF.Sin(a));
+        }
+        for (int i = 0; i < rings; i++)
+        for (int j = 0; j < sectors; j++)
+        {
+            Vector3 a = P(i, j), c = P(i + 1, j), d = P(i + 1, j + 1), e = P(i, j + 1);
+            b.Tri(a, c, d, Vector3.UnitY);
+            b.Tri(a, d, e, Vector3.UnitY);
+        }
+        foreach (int j in new[] { 0, sectors })
+        {
+            float a = (fromDegrees + 90f * j / sectors) * MathF.PI / 180f;
+            // Outward from the quarter: the side of the first direction faces back, the last forward.
+            var across = new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)) * (j == 0 ? -1 : 1);
+            for (int i = 0; i < rings; i++)
+            {
+                Vector3 p = P(i, j), q = P(i + 1, j);
+                if (p.Y < 1e-5f && q.Y < 1e-5f) continue;
+                b.Quad(p with { Y = 0 }, p, q, q with { Y = 0 }, across);
+            }
+        }
+        for (int j = 0; j < sectors; j++)
+            b.Tri(new Vector3(pivot.X, 0, pivot.Y), P(rings, j) with { Y = 0 }, P(rings, j + 1) with { Y = 0 }, -Vector3.UnitY);
+        return b.Build("Turned");
+    }
+
     /// <summary>A round bar from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static Mesh Bar(Vector3 a, Vector3 b, float radius, int segments = 10)
     {
