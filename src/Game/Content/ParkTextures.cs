@@ -85,7 +85,7 @@ public static class ParkTextures
         {
             "plywood" => Wood(seed, Rgb(0.78f, 0.62f, 0.42f), panels: 2),
             "masonite_dark" => Speckle(seed, Rgb(0.22f, 0.17f, 0.13f), 0.06f, 0.1f),
-            "concrete_smooth" => Concrete(seed, Rgb(0.54f, 0.53f, 0.5f), 0.05f, 0.02f, joints: true),
+            "concrete_smooth" => Concrete(seed, Rgb(0.47f, 0.46f, 0.44f), 0.05f, 0.02f, joints: true),
             "concrete_grey" => Concrete(seed, Rgb(0.46f, 0.46f, 0.47f), 0.07f, 0.05f, joints: true),
             "concrete_rough" => Concrete(seed, Rgb(0.5f, 0.48f, 0.44f), 0.06f, 0.14f, joints: false),
             "concrete_painted_blue" => Concrete(seed, Rgb(0.25f, 0.42f, 0.66f), 0.05f, 0.03f, joints: true),
@@ -94,7 +94,7 @@ public static class ParkTextures
             "steel_painted_yellow" => Painted(seed, Rgb(0.92f, 0.74f, 0.12f)),
             "steel_painted_green" => Painted(seed, Rgb(0.16f, 0.5f, 0.25f)),
             "steel_galvanised" => Speckle(seed, Rgb(0.52f, 0.54f, 0.56f), 0.08f, 0.03f, cells: 16),
-            "tiles_white" => Tiles(Rgb(0.9f, 0.9f, 0.88f), Rgb(0.55f, 0.55f, 0.53f), 8),
+            "tiles_white" => Tiles(Rgb(0.6f, 0.6f, 0.58f), Rgb(0.38f, 0.38f, 0.36f), 4),
             "paint_orange" => Painted(seed, Rgb(0.93f, 0.45f, 0.1f)),
             "paint_purple" => Painted(seed, Rgb(0.45f, 0.2f, 0.6f)),
             "diamond_plate" => DiamondPlate(seed),
@@ -131,7 +131,7 @@ public static class ParkTextures
         "container_blue" => Rgb(0.15f, 0.3f, 0.6f),
         "container_green" => Rgb(0.2f, 0.45f, 0.25f),
         "container_orange" => Rgb(0.88f, 0.45f, 0.12f),
-        "container_white" => Rgb(0.88f, 0.88f, 0.86f),
+        "container_white" => Rgb(0.64f, 0.64f, 0.62f),
         "container_grey" => Rgb(0.5f, 0.5f, 0.52f),
         "container_yellow" => Rgb(0.9f, 0.72f, 0.15f),
         _ => Rgb(0.5f, 0.28f, 0.15f),
@@ -251,7 +251,7 @@ public static class ParkTextures
         10 => Tiles(Rgb(0.3f, 0.3f, 0.32f), Rgb(0.18f, 0.18f, 0.19f), 2),
         11 => Wood(seed, Rgb(0.7f, 0.55f, 0.38f), panels: 4),
         12 => Speckle(seed, Rgb(0.42f, 0.36f, 0.3f), 0.1f, 0.18f, cells: 16),
-        13 => Tiles(Rgb(0.85f, 0.84f, 0.8f), Rgb(0.5f, 0.5f, 0.48f), 8),
+        13 => Tiles(Rgb(0.66f, 0.65f, 0.62f), Rgb(0.5f, 0.5f, 0.48f), 8),
         _ => Concrete(seed, Rgb(0.45f, 0.43f, 0.48f), 0.06f, 0.05f, joints: true),
     };
 

@@ -248,6 +248,27 @@ public class JibTemplateTests
     }
 
     [Fact]
+    public void The_whole_battle_park_draws_in_a_few_merged_batches_with_nothing_left_dynamic()
+    {
+        var layout = ParkText.Read(BattlePark.Text)!;
+        foreach (var j in layout.parkInfo)
+        {
+            var go = JibTemplates.Create(engine, j.idPrefab, j.Mats);
+            go.Transform.Position = j.pos;
+            go.Transform.Rotation = Rotations.Euler(j.rot);
+            go.Transform.LocalScale = j.sca;
+        }
+        engine.Tick(1 / 60f);
+
+        var scene = RenderScene.Of(engine);
+        Assert.Empty(scene.DynamicRenderers);
+        var batches = scene.StaticBatches.Batches;
+        // 89 jibs share a handful of materials, so they draw as a few merged meshes rather than hundreds.
+        Assert.InRange(batches.Count, 3, 30);
+        Assert.InRange(batches.Select(b => b.Material).Distinct().Count(), 3, 10);
+    }
+
+    [Fact]
     public void The_warp_gate_has_a_warp_trigger_and_glows()
     {
         var gate = Make(JibKind.Warp);
