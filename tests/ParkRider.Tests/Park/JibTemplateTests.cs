@@ -161,6 +161,10 @@ public class JibTemplateTests
         new("kind 30 bank onto platform", new(2, new(67.5f, 0, 0), 0, new(3, 1.5f, 0.5f)), new(30, new(67.5f, 0, -6), 0, new(3, 1.5f, 1.5f)), new(67.5f, -2.95f), new(67.5f, -3.05f)),
         new("bank 32 onto platform", new(2, Vector3.Zero, 0, new(1, 2, 2.5f)), new(32, new(-14, 0, -10), 90, new(1.25f, 2, 2)), new(-5.95f, -10), new(-6.05f, -10)),
         new("hip 33 beside the bank", new(5, new(0, 0, -23), 0, new(3, 2, 4)), new(33, new(-14, 0, -23), 90, new(2, 2, 2)), new(-5.95f, -25), new(-6.05f, -25)),
+        new("hip corner 6 beside the bank", new(5, new(76.5f, 0, 7.5f), 180, new(4.5f, 1.5f, 2.25f)), new(6, new(88.5f, 0, 7.5f), 180, new(1.5f, 1.5f, 2.25f)), new(85.45f, 6), new(85.55f, 6)),
+        new("transition corner 12 beside the transition", new(9, new(10, 0, 59), 0, new(2.5f, 1.5f, 2)), new(12, new(20, 0, 59), 0, new(2, 1.5f, 2)), new(14.95f, 62), new(15.05f, 62)),
+        new("kicker corner 11 beside the kicker", new(8, Vector3.Zero, 0, Vector3.One), new(11, new(4.5f, 0, 0), 0, Vector3.One), new(1.95f, 0.5f), new(2.05f, 0.5f)),
+        new("quarter pipe corner 13 beside the quarter pipe", new(10, Vector3.Zero, 0, Vector3.One), new(13, new(3.5f, 0, 0), 0, Vector3.One), new(1.95f, 0.8f), new(2.05f, 0.8f)),
     };
 
     [Theory]

@@ -15,6 +15,7 @@ namespace ParkRider.Game.Content.Jibs;
 public sealed class JibLook : Component
 {
     private static readonly Dictionary<(int Kind, int Slot, Vector3 Scale, float Metres), Mesh> Cache = new();
+    private static readonly Dictionary<int, (Mesh[] Meshes, bool[][] Keep)> UnitCache = new();
 
     private int kind;
     private Mesh[] unitMeshes = [];
@@ -76,13 +77,11 @@ public sealed class JibLook : Component
     {
         this.kind = kind;
         int n = design.Slots.Count;
-        unitMeshes = new Mesh[n];
-        keepUvs = new bool[n][];
+        (unitMeshes, keepUvs) = UnitMeshes(kind, design);
         renderers = new MeshRenderer[n];
         materials = new Material[n];
         for (int slot = 0; slot < n; slot++)
         {
-            (unitMeshes[slot], keepUvs[slot]) = Unweld(design.Solids.Where(s => s.Slot == slot));
             materials[slot] = ParkTextures.GetMaterial(design.Slots[slot]);
             if (unitMeshes[slot].Indices.Length == 0) continue;
             var child = new GameObject("mesh" + slot, Transform) { Layer = GameObject.Layer };
@@ -113,6 +112,20 @@ public sealed class JibLook : Component
                 Cache[key] = mesh;
             }
             return mesh;
+        }
+    }
+
+    private static (Mesh[], bool[][]) UnitMeshes(int kind, JibDesign design)
+    {
+        lock (UnitCache)
+        {
+            if (UnitCache.TryGetValue(kind, out var cached)) return cached;
+            int n = design.Slots.Count;
+            var meshes = new Mesh[n];
+            var keep = new bool[n][];
+            for (int slot = 0; slot < n; slot++) (meshes[slot], keep[slot]) = Unweld(design.Solids.Where(s => s.Slot == slot));
+            UnitCache[kind] = (meshes, keep);
+            return (meshes, keep);
         }
     }
 

@@ -146,6 +146,7 @@ public static class JibTemplates
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = plate.Mesh;
             r.Material = ParkTextures.GetMaterial("diamond_plate");
+            r.IsStatic = true;
         }
 
         for (int i = 0; i < design.Parts.Count; i++)
