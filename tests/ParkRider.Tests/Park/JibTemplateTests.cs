@@ -207,6 +207,34 @@ public class JibTemplateTests
     }
 
     [Theory]
+    [InlineData(5, 4f)]
+    [InlineData(8, 5f)]
+    [InlineData(30, 4f)]
+    [InlineData(17, 8f)]
+    public void A_ball_rolled_at_a_side_piece_rides_up_it_onto_the_platform(int kind, float depth)
+    {
+        Make(2);
+        // The piece on the platform's -z side, its top edge on the platform's edge.
+        Make(kind, new Vector3(0, 0, -6 - depth / 2));
+        var ground = new GameObject("ground");
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(100, 1, 100);
+        slab.Center = new Vector3(0, -0.5f, 0);
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, 0.31f, -6 - depth - 4);
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = 60;
+        engine.Tick(1 / 60f);
+        body.Velocity = new Vector3(0, 0, 11);
+
+        for (int i = 0; i < 150; i++) engine.Tick(0.02f);
+
+        Assert.True(ball.Transform.Position.Z > -5, $"the ball stopped at z {ball.Transform.Position.Z}");
+        Assert.Equal(1.8f, ball.Transform.Position.Y, 0);
+    }
+
+    [Theory]
     [InlineData(20, 1.7f, 3.06f)]
     [InlineData(21, 2.05f, 3.69f)]
     public void Flat_ledges_scaled_as_beside_battle_platforms_stand_level_with_them(int kind, float scaleY, float railTop)
