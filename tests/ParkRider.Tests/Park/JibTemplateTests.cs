@@ -234,6 +234,33 @@ public class JibTemplateTests
         Assert.Equal(1.8f, ball.Transform.Position.Y, 0);
     }
 
+    [Fact]
+    public void A_ball_rolled_into_a_quarter_pipe_climbs_its_curve_and_comes_back_down()
+    {
+        Make(10, scale: new Vector3(3, 1, 1));
+        var ground = new GameObject("ground");
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(100, 1, 100);
+        slab.Center = new Vector3(0, -0.5f, 0);
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(0, 0.31f, -8);
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = 60;
+        engine.Tick(1 / 60f);
+        body.Velocity = new Vector3(0, 0, 6.5f);
+
+        float highest = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            engine.Tick(0.02f);
+            highest = MathF.Max(highest, ball.Transform.Position.Y);
+        }
+
+        Assert.InRange(highest, 1.2f, 2.8f);
+        Assert.True(ball.Transform.Position.Z < -1.5f && body.Velocity.Z < 0, "the ball should roll back out of the transition");
+    }
+
     [Theory]
     [InlineData(20, 1.7f, 3.06f)]
     [InlineData(21, 2.05f, 3.69f)]
