@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
+using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Park;
 using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
@@ -38,6 +39,8 @@ public static class SoloParkScene
 
         SoundBank.AddGameSound(new GameObject("Attach"));
         var parkEditor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
+        parkEditor.jibFactory = new JibTemplateFactory();
+        parkEditor.groundTextures = ParkTextures.Get;
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = new Vector3(124f, 2f, -3f);

@@ -1,19 +1,7 @@
 using ParkRider.Platform.Scene;
+using ParkRider.Game.Skaters;
 
 namespace ParkRider.Game.Park;
-
-/// <summary>What a grindable piece is; the values are those the grinding code and the templates share.</summary>
-public enum GrindKind
-{
-    NONE = 0,
-    /// <summary>The lip of a ledge, bank or box.</summary>
-    EDGE = 1,
-    /// <summary>The coping of a transition.</summary>
-    PIPE = 2,
-    RAIL = 3,
-    /// <summary>A glowing rail that speeds the skater up.</summary>
-    BOOST = 4,
-}
 
 /// <summary>
 /// A grind trigger's data, set by the jib template: the kind of the piece and its contact line. The line runs
@@ -22,7 +10,7 @@ public enum GrindKind
 /// </summary>
 public sealed class GrindLine : Component
 {
-    public GrindKind type;
+    public SkaterGrind.GrindType type;
 
     public float HalfLength = 0.5f;
 }

@@ -54,7 +54,9 @@ public sealed class SoloStartEndToEndTests : IDisposable
             var (bx, by, bz) = Vec(bot.GetProperty("position"));
             Assert.InRange(bx, -100.5f, 100.5f);
             Assert.InRange(bz, -100.5f, 100.5f);
-            Assert.InRange(by, -0.05f, 0.3f);
+            // Landed from 8 m on the ground or on a piece of the park: at most rolling down a bank, no longer falling.
+            Assert.InRange(by, -0.05f, 7f);
+            Assert.InRange(Vec(bot.GetProperty("velocity")).Y, -2f, 0.5f);
         }
         Assert.Equal(1, dump.GetProperty("tags").GetProperty("Ground").GetInt32());
         Assert.True(dump.GetProperty("frames").GetProperty("count").GetInt32() > 60);

@@ -7,6 +7,7 @@ using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Game.Skaters;
 
 namespace ParkRider.Tests.Park;
 
@@ -92,18 +93,18 @@ public class JibTemplateTests
     }
 
     [Theory]
-    [InlineData(20, 2, 4f, 1.81f, GrindKind.RAIL)]
-    [InlineData(22, 2, 12f, 1.81f, GrindKind.RAIL)]
-    [InlineData(24, 2, 20f, 1.81f, GrindKind.RAIL)]
-    [InlineData(25, 1, 4f, 1f, GrindKind.RAIL)]
-    [InlineData(29, 1, 20f, 1f, GrindKind.RAIL)]
-    [InlineData(35, 1, 4f, 0.5f, GrindKind.RAIL)]
-    [InlineData(39, 1, 20f, 0.5f, GrindKind.RAIL)]
-    [InlineData(40, 1, 34f, 0.5f, GrindKind.RAIL)]
-    [InlineData(60, 1, 4f, 0.45f, GrindKind.BOOST)]
-    [InlineData(62, 1, 12f, 0.45f, GrindKind.BOOST)]
+    [InlineData(20, 2, 4f, 1.81f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(22, 2, 12f, 1.81f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(24, 2, 20f, 1.81f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(25, 1, 4f, 1f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(29, 1, 20f, 1f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(35, 1, 4f, 0.5f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(39, 1, 20f, 0.5f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(40, 1, 34f, 0.5f, SkaterGrind.GrindType.RAIL)]
+    [InlineData(60, 1, 4f, 0.45f, SkaterGrind.GrindType.BOOST)]
+    [InlineData(62, 1, 12f, 0.45f, SkaterGrind.GrindType.BOOST)]
     public void Rails_are_direct_col_children_with_their_length_on_z_and_a_grind_trigger_on_the_top_line(
-        int kind, int count, float length, float top, GrindKind grind)
+        int kind, int count, float length, float top, SkaterGrind.GrindType grind)
     {
         var go = Make(kind, new Vector3(10, 0, 5), yaw: 90, scale: new Vector3(1.5f));
 
@@ -126,13 +127,13 @@ public class JibTemplateTests
     }
 
     [Theory]
-    [InlineData(5, GrindKind.EDGE, 0f, 1.5f, 2f)]
-    [InlineData(8, GrindKind.EDGE, 0f, 1.5f, 1.5f)]
-    [InlineData(9, GrindKind.PIPE, 0f, 2f, 0.5f)]
-    [InlineData(10, GrindKind.PIPE, 0f, 2.5f, 1.5f)]
-    [InlineData(15, GrindKind.PIPE, 0f, 2f, 0f)]
-    [InlineData(3, GrindKind.EDGE, -1f, 0.4f, 0f)]
-    public void Lips_and_copings_carry_grind_triggers_of_their_kind_on_the_edge(int kind, GrindKind grind, float x, float y, float z)
+    [InlineData(5, SkaterGrind.GrindType.EDGE, 0f, 1.5f, 2f)]
+    [InlineData(8, SkaterGrind.GrindType.EDGE, 0f, 1.5f, 1.5f)]
+    [InlineData(9, SkaterGrind.GrindType.PIPE, 0f, 2f, 0.5f)]
+    [InlineData(10, SkaterGrind.GrindType.PIPE, 0f, 2.5f, 1.5f)]
+    [InlineData(15, SkaterGrind.GrindType.PIPE, 0f, 2f, 0f)]
+    [InlineData(3, SkaterGrind.GrindType.EDGE, -1f, 0.4f, 0f)]
+    public void Lips_and_copings_carry_grind_triggers_of_their_kind_on_the_edge(int kind, SkaterGrind.GrindType grind, float x, float y, float z)
     {
         var go = Make(kind);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Content;
+using ParkRider.Game.Park;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Animation;
@@ -37,6 +38,8 @@ public class RidingScene : PrefsFixture
         SoloParkScene.Register(engine);
         Store.SetString("Bot", "False");
         engine.LoadSceneNow(SoloParkScene.Name);
+        // The riding tests need open flat ground: the generated park stands where the player rides.
+        engine.FindComponent<ParkEditor>()!.HidePark();
         player = DB.instance.Skaters[0];
         player.sound = Sounds;
         var anm = player.skst!.Anm!;
@@ -48,16 +51,6 @@ public class RidingScene : PrefsFixture
     {
         DB.ResetForTests();
         base.Dispose();
-    }
-
-    /// <summary>
-    /// Takes the friction off the park's concrete. The physics gives a contact the larger friction of its two sides,
-    /// so the board's own friction of 0 does not count against the concrete's default 0.6; wheels roll, so the
-    /// skater's rolling drag is tuned for a ground without sliding friction.
-    /// </summary>
-    protected void LetTheGroundRoll()
-    {
-        foreach (var c in engine.Find("ground")!.GetComponents<Collider>()) c.Friction = 0f;
     }
 
     protected SkaterState St => player.skst!;

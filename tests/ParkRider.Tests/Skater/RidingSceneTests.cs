@@ -55,7 +55,6 @@ public sealed class RidingSceneTests(ITestOutputHelper output) : RidingScene
         var box = ramp.AddComponent<BoxCollider>();
         box.Size = new Vector3(14f, 2f, 8f);
         box.Friction = 0f;
-        LetTheGroundRoll();
         Ride(Forward, 1.5f);
 
         var worstSink = 0f;
@@ -87,7 +86,6 @@ public sealed class RidingSceneTests(ITestOutputHelper output) : RidingScene
     [Fact]
     public void On_rolling_ground_steady_pushing_cruises_between_the_two_kick_speeds()
     {
-        LetTheGroundRoll();
         Ride(Forward, 4f);
         var speeds = new List<float>();
         Ride(Forward, 3.3f, () => speeds.Add(Speed));

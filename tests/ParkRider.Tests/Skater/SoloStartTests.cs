@@ -5,7 +5,6 @@ using ParkRider.Game.Skaters;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
-using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Skater;
@@ -13,12 +12,9 @@ namespace ParkRider.Tests.Skater;
 public sealed class SoloStartTests : PrefsFixture
 {
     private readonly Engine engine = new();
-    private readonly string dataDir = Directory.CreateTempSubdirectory("parkrider-solo-").FullName;
 
     public SoloStartTests()
     {
-        // The park editor saves the generated park; it goes to a directory of this test.
-        DataDirectory.Override(dataDir);
         DB.ResetForTests();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
@@ -27,8 +23,6 @@ public sealed class SoloStartTests : PrefsFixture
     public override void Dispose()
     {
         DB.ResetForTests();
-        DataDirectory.Override(null);
-        Directory.Delete(dataDir, recursive: true);
         base.Dispose();
     }
 
@@ -84,7 +78,12 @@ public sealed class SoloStartTests : PrefsFixture
         }
 
         Run(3f);
-        Assert.All(skaters.Skip(1), b => Assert.InRange(b.Transform.Position.Y, -0.03f, 0.3f));
+        // Each lands on the ground or on a piece of the park and is no longer falling.
+        Assert.All(skaters.Skip(1), b =>
+        {
+            Assert.InRange(b.Transform.Position.Y, -0.03f, 7f);
+            Assert.InRange(b.Rigi.Velocity.Y, -2f, 0.5f);
+        });
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Geometry;
 using static ParkRider.Game.Content.Jibs.Shapes;
+using ParkRider.Game.Skaters;
 
 namespace ParkRider.Game.Content.Jibs;
 
@@ -65,7 +66,7 @@ internal static class JibCatalogue
         18 => Corner(BankSurface(8, DeckHeight), 8, highOnPlusX: false, rounded: true, Rough),
         19 => Funbox(4, DeckHeight, 4, 3),
         >= 20 and <= 24 => Ledge(4 * (kind - 19)),
-        >= 25 and <= 29 => PostRail(4 * (kind - 24), HandrailHeight, 0.03f, Rail, GrindKind.RAIL),
+        >= 25 and <= 29 => PostRail(4 * (kind - 24), HandrailHeight, 0.03f, Rail, SkaterGrind.GrindType.RAIL),
         30 => SteelBank(4),
         31 => Corner(BankSurface(4, DeckHeight), 4, highOnPlusX: false, rounded: false, Ply, "steel_painted_blue"),
         32 => SteelBank(8),
@@ -115,10 +116,10 @@ internal static class JibCatalogue
     internal static void RimLips(JibDesign d, float hx, float hz, float height, float y0 = 0)
     {
         float y = y0 + height;
-        d.Lips.Add(new Line(new(-hx, y, -hz), new(-hx, y, hz), GrindKind.EDGE));
-        d.Lips.Add(new Line(new(hx, y, -hz), new(hx, y, hz), GrindKind.EDGE));
-        d.Lips.Add(new Line(new(-hx, y, -hz), new(hx, y, -hz), GrindKind.EDGE));
-        d.Lips.Add(new Line(new(-hx, y, hz), new(hx, y, hz), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-hx, y, -hz), new(-hx, y, hz), SkaterGrind.GrindType.EDGE));
+        d.Lips.Add(new Line(new(hx, y, -hz), new(hx, y, hz), SkaterGrind.GrindType.EDGE));
+        d.Lips.Add(new Line(new(-hx, y, -hz), new(hx, y, -hz), SkaterGrind.GrindType.EDGE));
+        d.Lips.Add(new Line(new(-hx, y, hz), new(hx, y, hz), SkaterGrind.GrindType.EDGE));
     }
 
     /// <summary>A low box along z whose long top edges are lips (manual pads, curbs, ledge boxes).</summary>
@@ -128,8 +129,8 @@ internal static class JibCatalogue
         float hx = width / 2, hz = depth / 2;
         d.Add(0, Box(new(-hx, 0, -hz), new(hx, height, hz)));
         AngleRim(d, 1, hx, hz, height);
-        d.Lips.Add(new Line(new(-hx, height, -hz), new(-hx, height, hz), GrindKind.EDGE));
-        d.Lips.Add(new Line(new(hx, height, -hz), new(hx, height, hz), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-hx, height, -hz), new(-hx, height, hz), SkaterGrind.GrindType.EDGE));
+        d.Lips.Add(new Line(new(hx, height, -hz), new(hx, height, hz), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -172,9 +173,9 @@ internal static class JibCatalogue
         d.Add(1, SquareBar(new(0, 0.6f, -hz), new(0, 0.6f, hz), 0.03f), Hull.None);
         for (float z = -hz + 0.3f; z <= hz - 0.29f; z += (length - 0.6f) / 3)
             d.Add(1, Box(new(-0.02f, 0.45f, z - 0.02f), new(0.02f, 0.57f, z + 0.02f)));
-        d.Rails.Add(new Line(new(0, 0.63f, -hz), new(0, 0.63f, hz), GrindKind.RAIL, 0.03f));
-        d.Lips.Add(new Line(new(-0.6f, 0.45f, -hz), new(-0.6f, 0.45f, hz), GrindKind.EDGE));
-        d.Lips.Add(new Line(new(0.6f, 0.45f, -hz), new(0.6f, 0.45f, hz), GrindKind.EDGE));
+        d.Rails.Add(new Line(new(0, 0.63f, -hz), new(0, 0.63f, hz), SkaterGrind.GrindType.RAIL, 0.03f));
+        d.Lips.Add(new Line(new(-0.6f, 0.45f, -hz), new(-0.6f, 0.45f, hz), SkaterGrind.GrindType.EDGE));
+        d.Lips.Add(new Line(new(0.6f, 0.45f, -hz), new(0.6f, 0.45f, hz), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -191,7 +192,7 @@ internal static class JibCatalogue
         d.Add(0, Profile(width, BankSurface(depth, height)));
         SlopeStrip(d, 1, width, -hz, hz, height, -hz, -hz + 0.35f);
         SlopeStrip(d, 1, width, -hz, hz, height, hz - 0.12f, hz);
-        d.Lips.Add(new Line(new(-width / 2, height, hz), new(width / 2, height, hz), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-width / 2, height, hz), new(width / 2, height, hz), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -200,7 +201,7 @@ internal static class JibCatalogue
     {
         var d = new JibDesign(surface);
         d.Add(0, Profile(width, BankSurface(depth, height)));
-        d.Lips.Add(new Line(new(-width / 2, height, depth / 2), new(width / 2, height, depth / 2), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-width / 2, height, depth / 2), new(width / 2, height, depth / 2), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -214,7 +215,7 @@ internal static class JibCatalogue
         foreach (float side in new[] { -1f, 1f })
             d.Add(1, Profile(t, [new(-hz, 0.003f), new(hz, DeckHeight + 0.003f)], x: side * (hx + t / 2)), Hull.None);
         SlopeStrip(d, 1, size, -hz, hz, DeckHeight, -hz, -hz + 0.3f);
-        d.Lips.Add(new Line(new(-hx, DeckHeight, hz), new(hx, DeckHeight, hz), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-hx, DeckHeight, hz), new(hx, DeckHeight, hz), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -234,7 +235,7 @@ internal static class JibCatalogue
         var d = new JibDesign(Smooth, Steel);
         d.Add(0, Profile(4, KickerSurface()));
         SlopeStrip(d, 1, 4, -2.5f, 1.5f, DeckHeight, -2.5f, -2.15f);
-        d.Lips.Add(new Line(new(-2, DeckHeight, 1.5f), new(2, DeckHeight, 1.5f), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-2, DeckHeight, 1.5f), new(2, DeckHeight, 1.5f), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -280,7 +281,7 @@ internal static class JibCatalogue
     {
         float r = CopingRadius;
         d.Add(slot, Bar(new(x - width / 2, y - r, z - r * 0.5f), new(x + width / 2, y - r, z - r * 0.5f), r), Hull.None, keepUvs: true);
-        d.Lips.Add(new Line(new(x - width / 2, y, z), new(x + width / 2, y, z), GrindKind.PIPE));
+        d.Lips.Add(new Line(new(x - width / 2, y, z), new(x + width / 2, y, z), SkaterGrind.GrindType.PIPE));
     }
 
     /// <summary>Height of a surface (z, y points, z increasing) at z, flat beyond its ends.</summary>
@@ -354,7 +355,7 @@ internal static class JibCatalogue
             d.Add(0, Box(new(-width / 2, 0, z), new(width / 2, top, hz)));
             d.Add(1, Box(new(-width / 2, top - 0.04f, z - 0.003f), new(width / 2, top + 0.003f, z + 0.04f)), Hull.None);
         }
-        d.Lips.Add(new Line(new(-width / 2, height, hz - tread), new(width / 2, height, hz - tread), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-width / 2, height, hz - tread), new(width / 2, height, hz - tread), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -365,7 +366,7 @@ internal static class JibCatalogue
         float hz = run + deck / 2;
         d.Add(0, Profile(width, [new(-hz, 0), new(-deck / 2, height), new(deck / 2, height), new(hz, 0)]));
         foreach (float x in new[] { -width / 2, width / 2 })
-            d.Lips.Add(new Line(new(x, height, -deck / 2), new(x, height, deck / 2), GrindKind.EDGE));
+            d.Lips.Add(new Line(new(x, height, -deck / 2), new(x, height, deck / 2), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -382,13 +383,13 @@ internal static class JibCatalogue
         {
             float x = side * (hx - bar + 0.01f);
             d.Add(1, SquareBar(new(x, LedgeHeight - bar + 0.01f, -hz), new(x, LedgeHeight - bar + 0.01f, hz), bar), Hull.None);
-            d.Rails.Add(new Line(new(x, LedgeHeight + 0.01f, -hz), new(x, LedgeHeight + 0.01f, hz), GrindKind.RAIL, bar));
+            d.Rails.Add(new Line(new(x, LedgeHeight + 0.01f, -hz), new(x, LedgeHeight + 0.01f, hz), SkaterGrind.GrindType.RAIL, bar));
         }
         return d;
     }
 
     /// <summary>A round rail along z on posts, its top <paramref name="top"/> above the base.</summary>
-    internal static JibDesign PostRail(float length, float top, float radius, string material, GrindKind kind)
+    internal static JibDesign PostRail(float length, float top, float radius, string material, SkaterGrind.GrindType kind)
     {
         var d = new JibDesign(material);
         float hz = length / 2, y = top - radius;
@@ -416,7 +417,7 @@ internal static class JibCatalogue
             d.Add(0, Box(new(-0.025f, 0, z - 0.025f), new(0.025f, y - half, z + 0.025f)));
             d.Add(0, Box(new(-0.25f, 0, z - 0.08f), new(0.25f, 0.01f, z + 0.08f)), Hull.None);
         }
-        d.Rails.Add(new Line(new(0, FlatBarHeight, -hz), new(0, FlatBarHeight, hz), GrindKind.RAIL, half));
+        d.Rails.Add(new Line(new(0, FlatBarHeight, -hz), new(0, FlatBarHeight, hz), SkaterGrind.GrindType.RAIL, half));
         return d;
     }
 
@@ -433,7 +434,7 @@ internal static class JibCatalogue
             d.Add(1, Box(new(-0.03f, 0, z - 0.03f), new(0.03f, y - half, z + 0.03f)));
             d.Add(1, Box(new(-0.3f, 0, z - 0.1f), new(0.3f, 0.012f, z + 0.1f)), Hull.None);
         }
-        d.Rails.Add(new Line(new(0, BoostHeight, -hz), new(0, BoostHeight, hz), GrindKind.BOOST, half));
+        d.Rails.Add(new Line(new(0, BoostHeight, -hz), new(0, BoostHeight, hz), SkaterGrind.GrindType.BOOST, half));
         return d;
     }
 

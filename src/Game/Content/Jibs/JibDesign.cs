@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Geometry;
+using ParkRider.Game.Skaters;
 
 namespace ParkRider.Game.Content.Jibs;
 
@@ -20,7 +21,7 @@ internal sealed record Solid(int Slot, Mesh Mesh, Hull Hull, bool KeepUvs = fals
 
 /// <summary>A grindable line from <see cref="A"/> to <see cref="B"/> at the top of the piece, in the unscaled frame.
 /// A rail has a solid bar of <see cref="Radius"/> just under the line.</summary>
-internal sealed record Line(Vector3 A, Vector3 B, GrindKind Kind, float Radius = 0.04f);
+internal sealed record Line(Vector3 A, Vector3 B, SkaterGrind.GrindType Kind, float Radius = 0.04f);
 
 /// <summary>A jib kind placed as a part of a section.</summary>
 internal sealed record Part(int Kind, Vector3 Position, Vector3 Euler, Vector3 Scale);

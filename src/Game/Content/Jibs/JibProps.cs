@@ -2,6 +2,7 @@ using System.Numerics;
 using ParkRider.Game.Park;
 using static ParkRider.Game.Content.Jibs.JibCatalogue;
 using static ParkRider.Game.Content.Jibs.Shapes;
+using ParkRider.Game.Skaters;
 
 namespace ParkRider.Game.Content.Jibs;
 
@@ -19,7 +20,7 @@ internal static class JibProps
         69 => ManualPad(2, 0.25f, 4),
         70 => ManualPad(0.3f, 0.15f, 2, Concrete, "steel_painted_yellow"),
         71 => Bar(4, 0.3f, square: true),
-        72 => PostRail(4, 0.6f, 0.025f, Rail, GrindKind.RAIL),
+        72 => PostRail(4, 0.6f, 0.025f, Rail, SkaterGrind.GrindType.RAIL),
         73 => Kinked([new(0, 0.35f, -2), new(0, 0.8f, 0), new(0, 0.35f, 2)]),
         74 => Kinked([new(0, 1.0f, -2), new(0, 0.4f, 2)]),
         75 => Block(2, 0.6f, 4, Concrete, Steel),
@@ -71,19 +72,19 @@ internal static class JibProps
         var s = Arc(z0, run, rise, endDegrees);
         if (deck > 0) s.Add(new Vector2(z0 + run + deck, rise));
         d.Add(0, Profile(width, s), Hull.Triangles);
-        d.Lips.Add(new Line(new(-width / 2, rise, z0 + run), new(width / 2, rise, z0 + run), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-width / 2, rise, z0 + run), new(width / 2, rise, z0 + run), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
     /// <summary>A low bar on two feet: square (a flat bar) or round.</summary>
     private static JibDesign Bar(float length, float top, bool square)
     {
-        if (!square) return PostRail(length, top, 0.03f, "rail_black", GrindKind.RAIL);
+        if (!square) return PostRail(length, top, 0.03f, "rail_black", SkaterGrind.GrindType.RAIL);
         var d = new JibDesign(Rail);
         float hz = length / 2, half = 0.03f, y = top - half;
         d.Add(0, SquareBar(new(0, y, -hz), new(0, y, hz), half), Hull.None);
         foreach (float z in new[] { -hz + 0.2f, hz - 0.2f }) d.Add(0, Box(new(-0.2f, 0, z - 0.03f), new(0.2f, y - half, z + 0.03f)));
-        d.Rails.Add(new Line(new(0, top, -hz), new(0, top, hz), GrindKind.RAIL, half));
+        d.Rails.Add(new Line(new(0, top, -hz), new(0, top, hz), SkaterGrind.GrindType.RAIL, half));
         return d;
     }
 
@@ -98,7 +99,7 @@ internal static class JibProps
             var b = tops[i + 1] - new Vector3(0, r, 0);
             var along = Vector3.Normalize(b - a) * (r * 0.6f);
             d.Add(0, Shapes.Bar(a - along, b + along, r), Hull.None, keepUvs: true);
-            d.Rails.Add(new Line(tops[i], tops[i + 1], GrindKind.RAIL, r));
+            d.Rails.Add(new Line(tops[i], tops[i + 1], SkaterGrind.GrindType.RAIL, r));
         }
         foreach (var t in new[] { tops[0], tops[^1] })
             if (t.Y > 0.15f) d.Add(0, Post(t.X, t.Z, t.Y - r, 0.028f), Hull.Convex, keepUvs: true);
@@ -123,7 +124,7 @@ internal static class JibProps
         var across = Profile(4, [new(-0.3f, 0), new(-0.15f, 0.25f), new(-0.08f, 0.8f), new(0.08f, 0.8f), new(0.15f, 0.25f), new(0.3f, 0)]);
         d.Add(0, Moved(across, Vector3.Zero, 90));
         d.Add(1, Box(new(-0.081f, 0.74f, -2.003f), new(0.081f, 0.803f, 2.003f)), Hull.None);
-        d.Lips.Add(new Line(new(0, 0.8f, -2), new(0, 0.8f, 2), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(0, 0.8f, -2), new(0, 0.8f, 2), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -169,8 +170,8 @@ internal static class JibProps
     {
         var d = new JibDesign(Concrete, Steel);
         d.Add(0, Profile(4, [new(-2, 0.4f), new(0, 0.4f), new(0, 0.8f), new(2, 0.8f)]), Hull.Triangles);
-        d.Lips.Add(new Line(new(-2, 0.4f, -2), new(2, 0.4f, -2), GrindKind.EDGE));
-        d.Lips.Add(new Line(new(-2, 0.8f, 0), new(2, 0.8f, 0), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(-2, 0.4f, -2), new(2, 0.4f, -2), SkaterGrind.GrindType.EDGE));
+        d.Lips.Add(new Line(new(-2, 0.8f, 0), new(2, 0.8f, 0), SkaterGrind.GrindType.EDGE));
         return d;
     }
 
@@ -188,7 +189,7 @@ internal static class JibProps
         d.Add(0, Box(new(0.35f, 0, -2), new(0.65f, 2.5f, 2)));
         // A short bank at the wall's foot, turned to rise toward +x.
         d.Add(0, Moved(Profile(4, BankSurface(1, 0.5f)), new Vector3(-0.15f, 0, 0), 90));
-        d.Lips.Add(new Line(new(0.35f, 2.5f, -2), new(0.35f, 2.5f, 2), GrindKind.EDGE));
+        d.Lips.Add(new Line(new(0.35f, 2.5f, -2), new(0.35f, 2.5f, 2), SkaterGrind.GrindType.EDGE));
         return d;
     }
 

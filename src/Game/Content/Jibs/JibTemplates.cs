@@ -4,6 +4,7 @@ using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Game.Skaters;
 
 namespace ParkRider.Game.Content.Jibs;
 
@@ -52,6 +53,8 @@ public static class JibTemplates
         var go = engine.Instantiate(TemplateOf(kind), parent);
         go.Name = JibKind.getJibName(idDeploy, kind);
         ApplyMats(go, mats);
+        // Contacts take the larger friction of the pair; the wheels roll, so riding surfaces add none of their own.
+        foreach (var c in go.GetComponentsInChildren<Collider>(includeInactive: true)) c.Friction = 0f;
         return go;
     }
 
@@ -134,7 +137,7 @@ public static class JibTemplates
         }
         foreach (var lip in design.Lips)
         {
-            var name = lip.Kind switch { GrindKind.PIPE => "coping", GrindKind.BOOST => "boost", _ => "lip" };
+            var name = lip.Kind switch { SkaterGrind.GrindType.PIPE => "coping", SkaterGrind.GrindType.BOOST => "boost", _ => "lip" };
             var holder = Segment(root.Transform, name + "Line", lip, "Untagged");
             Trigger(holder.Transform, name, lip.Kind);
         }
@@ -216,7 +219,7 @@ public static class JibTemplates
     }
 
     /// <summary>The grind trigger on a line holder: a box around the line reaching up to where a skater stands on it.</summary>
-    private static void Trigger(Transform holder, string name, GrindKind kind)
+    private static void Trigger(Transform holder, string name, SkaterGrind.GrindType kind)
     {
         var go = new GameObject(name, holder) { Tag = GrindTag };
         var line = go.AddComponent<GrindLine>();
