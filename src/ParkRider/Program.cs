@@ -2,6 +2,7 @@ using ParkRider;
 using ParkRider.Diagnostics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Core;
+using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Input;
@@ -28,6 +29,14 @@ if (options.Help)
     Console.WriteLine(LaunchOptions.Usage);
     return 0;
 }
+
+// The skater's clips and the park's textures take a few hundred milliseconds to make: make them while the
+// window opens and the player state loads, rather than before the first frame.
+_ = Task.Run(() =>
+{
+    _ = SkaterClips.All;
+    foreach (var name in JibMats.Names) ParkTextures.Get(name);
+});
 
 if (options.DataDir is { } dataDir) DataDirectory.Override(dataDir);
 Prefs.Store = FilePreferenceStore.Open();

@@ -137,8 +137,10 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         // Opaque surfaces need no blending, and llvmpipe pays for it per pixel.
         Rlgl.DisableColorBlend();
-        DrawStatic(scene, camera);
+        // Near and small first, so the depth test spares llvmpipe the shading of what they hide: the skaters,
+        // then the park, then the wide ground batches.
         DrawDynamic(scene, camera, viewLh);
+        DrawStatic(scene, camera);
         // The sky last among the opaque: the depth test skips every pixel the scene already covers.
         DrawSky(camera, aspect);
         Rlgl.EnableColorBlend();
@@ -188,6 +190,14 @@ public sealed class RaylibRenderer : IDisposable
         SetVector(lit, locFogColor, Rgb(RenderSettings.FogColor));
     }
 
+    private readonly List<StaticBatch> drawOrder = new();
+
+    private static float Spread(ParkRider.Platform.Geometry.Mesh mesh)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        return size.X * size.Z;
+    }
+
     private void DrawStatic(RenderScene scene, Camera camera)
     {
         var batches = scene.StaticBatches.Batches;
@@ -198,8 +208,10 @@ public sealed class RaylibRenderer : IDisposable
             batchMeshes.Clear();
             batchScene = scene;
             batchGeneration = scene.StaticBatches.Generation;
+            drawOrder.Clear();
+            drawOrder.AddRange(batches.OrderBy(b => Spread(b.Mesh)));
         }
-        foreach (var batch in batches)
+        foreach (var batch in drawOrder)
         {
             if (!camera.Sees(batch.Layer)) continue;
             objects += batch.Sources.Count;
