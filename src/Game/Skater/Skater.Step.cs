@@ -315,12 +315,16 @@ public partial class Skater
         if (backwards) SwitchStance();
     }
 
+    /// <summary>Kept between probes: every skater probes the ground every step.</summary>
+    private static readonly List<RaycastHit> ProbeHits = new();
+
     /// <summary>The nearest solid hit of a ray that is not part of this skater.</summary>
     private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest)
     {
         nearest = default;
         var found = false;
-        foreach (var h in Physics.RaycastAll(origin, direction, length, Physics.AllLayers, hitTriggers: false))
+        Physics.RaycastAll(origin, direction, ProbeHits, length, Physics.AllLayers, hitTriggers: false);
+        foreach (var h in ProbeHits)
         {
             if (h.Collider.AttachedRigidbody == Rigi) continue;
             if (found && h.Distance >= nearest.Distance) continue;

@@ -91,7 +91,11 @@ public abstract class Collider : Component
     internal abstract void BuildParts(List<RigidBodyShape> into, in PartPose pose);
 
     /// <summary>Call when a shape parameter changes; the world rebuilds the shape before the next step or query.</summary>
-    protected void ShapeChanged() => ShapeVersion++;
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        PhysicsWorld.Edits++;
+    }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Install(GameObject.Engine).Add(this);
 

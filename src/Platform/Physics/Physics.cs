@@ -36,6 +36,14 @@ public static class Physics
         int layerMask = AllLayers, bool hitTriggers = true) =>
         Queries?.RaycastAll(origin, direction, maxDistance, layerMask, hitTriggers) ?? [];
 
+    /// <summary>Every hit, nearest first, into a list the caller keeps (no allocation per cast).</summary>
+    public static void RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool hitTriggers = true)
+    {
+        if (Queries is { } q) q.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers);
+        else results.Clear();
+    }
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {

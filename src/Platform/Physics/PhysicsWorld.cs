@@ -136,6 +136,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     internal void Add(Collider c)
     {
         if (c.World == this) return;
+        Edits++;
         c.World = this;
         c.Id = ++nextColliderId;
         c.SeenTransformVersion = -1;
@@ -146,6 +147,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     internal void Remove(Collider c)
     {
         if (c.World != this) return;
+        Edits++;
         if (c.Record is not null) Detach(c);
         colliders.Remove(c);
         triggers.Forget(c);
@@ -155,6 +157,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     internal void Add(Rigidbody rb)
     {
         if (rb.World == this) return;
+        Edits++;
         var body = world.CreateRigidBody();
         var rec = new BodyRecord(body, rb);
         rb.Attach(this, rec);
@@ -199,8 +202,25 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
     // --- bringing Jitter2 up to date ------------------------------------------------------------------
 
-    /// <summary>Applies every change made to colliders, rigidbodies and transforms since the last sync.</summary>
+    /// <summary>Counts edits of colliders and bodies (shapes, membership, compound parts) in every world.</summary>
+    internal static long Edits;
+
+    private long syncedTransformChanges = -1;
+    private long syncedEdits = -1;
+
+    /// <summary>
+    /// Applies every change made to colliders, rigidbodies and transforms since the last sync. Queries sync first,
+    /// and a park has thousands of colliders, so nothing is walked when nothing has changed since.
+    /// </summary>
     internal void Sync()
+    {
+        if (!bodiesChanged && syncedTransformChanges == Transform.Changes && syncedEdits == Edits) return;
+        SyncAll();
+        syncedTransformChanges = Transform.Changes;
+        syncedEdits = Edits;
+    }
+
+    private void SyncAll()
     {
         var rebind = bodiesChanged;
         bodiesChanged = false;

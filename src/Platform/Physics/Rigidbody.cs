@@ -283,6 +283,7 @@ public sealed class Rigidbody : Component
     private void MarkPartsDirty()
     {
         if (Record is not null) Record.PartsDirty = true;
+        PhysicsWorld.Edits++;
     }
 
     internal Vector3 OriginOf(BodyRecord rec)

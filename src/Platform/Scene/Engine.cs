@@ -30,7 +30,8 @@ public sealed class Engine
     private readonly List<Component> updates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> fixedUpdates = new();
-    private readonly List<Component> pendingStart = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBatch = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> pendingDestroy = new();
     private readonly List<(GameObject Go, double At)> timedDestroy = new();
@@ -391,9 +392,10 @@ public sealed class Engine
     private void RunPendingStarts()
     {
         if (pendingStart.Count == 0) return;
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var c in batch)
+        // The lists swap rather than copy: disabled and inactive components wait here every frame, and a Start may
+        // add new components to the pending list while this batch runs.
+        (startBatch, pendingStart) = (pendingStart, startBatch);
+        foreach (var c in startBatch)
         {
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
@@ -404,6 +406,7 @@ public sealed class Engine
             c.Started = true;
             Guard(c.Start);
         }
+        startBatch.Clear();
     }
 
     private void RunList(List<Component> list, Action<Component> call)

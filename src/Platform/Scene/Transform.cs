@@ -235,10 +235,14 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Counts every change of any transform, so a reader can tell at a glance that nothing moved.</summary>
+    internal static long Changes { get; private set; }
+
     private void MarkDirty()
     {
         dirty = true;
         Version++;
+        Changes++;
         foreach (var c in children) c.MarkDirty();
     }
 
