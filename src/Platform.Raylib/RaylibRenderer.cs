@@ -140,7 +140,7 @@ public sealed class RaylibRenderer : IDisposable
         // Near and small first, so the depth test spares llvmpipe the shading of what they hide: the skaters,
         // then the park, then the wide ground batches.
         DrawDynamic(scene, camera, viewLh);
-        DrawStatic(scene, camera);
+        DrawStatic(scene, camera, viewLh);
         // The sky last among the opaque: the depth test skips every pixel the scene already covers.
         DrawSky(camera, aspect);
         Rlgl.EnableColorBlend();
@@ -192,13 +192,16 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly List<StaticBatch> drawOrder = new();
 
+    private static (Vector3 Centre, float Radius) SphereOf(ParkRider.Platform.Geometry.Mesh mesh) =>
+        ((mesh.BoundsMin + mesh.BoundsMax) / 2f, (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f);
+
     private static float Spread(ParkRider.Platform.Geometry.Mesh mesh)
     {
         var size = mesh.BoundsMax - mesh.BoundsMin;
         return size.X * size.Z;
     }
 
-    private void DrawStatic(RenderScene scene, Camera camera)
+    private void DrawStatic(RenderScene scene, Camera camera, Matrix4x4 viewLh)
     {
         var batches = scene.StaticBatches.Batches;
         if (batchScene != scene || batchGeneration != scene.StaticBatches.Generation)
@@ -214,6 +217,8 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var batch in drawOrder)
         {
             if (!camera.Sees(batch.Layer)) continue;
+            var (centre, radius) = SphereOf(batch.Mesh);
+            if (!InView(camera, viewLh, centre, radius)) continue;
             objects += batch.Sources.Count;
             if (!batchMeshes.TryGetValue(batch, out var gpu))
             {

@@ -33,22 +33,33 @@ public sealed class StaticBatch
     /// Merges the visible renderers by material and layer, in order of first appearance; a group that
     /// would pass <paramref name="maxVertices"/> continues in a further batch.
     /// </summary>
+    /// <summary>Batches cover squares of this many metres, so the renderer can skip those out of view.</summary>
+    public const float CellSize = 48f;
+
+    private static (int, int) CellOf(MeshRenderer r)
+    {
+        var m = r.Mesh!;
+        var centre = Vector3.Transform((m.BoundsMin + m.BoundsMax) / 2f, r.Transform.LocalToWorld);
+        return ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+    }
+
     public static List<StaticBatch> Build(IEnumerable<MeshRenderer> renderers, int maxVertices = MaxVertices)
     {
-        var groups = new List<(Material Material, int Layer, List<MeshRenderer> Members)>();
+        var groups = new List<(Material Material, int Layer, (int, int) Cell, List<MeshRenderer> Members)>();
         foreach (var r in renderers)
         {
             if (!r.IsVisible) continue;
-            var index = groups.FindIndex(g => g.Material == r.Material && g.Layer == r.GameObject.Layer);
+            var cell = CellOf(r);
+            var index = groups.FindIndex(g => g.Material == r.Material && g.Layer == r.GameObject.Layer && g.Cell == cell);
             if (index < 0)
             {
-                groups.Add((r.Material!, r.GameObject.Layer, new List<MeshRenderer>()));
+                groups.Add((r.Material!, r.GameObject.Layer, cell, new List<MeshRenderer>()));
                 index = groups.Count - 1;
             }
             groups[index].Members.Add(r);
         }
         var batches = new List<StaticBatch>();
-        foreach (var (material, layer, members) in groups)
+        foreach (var (material, layer, _, members) in groups)
         {
             var parts = new List<(Mesh, Matrix4x4)>();
             var sources = new List<MeshRenderer>();

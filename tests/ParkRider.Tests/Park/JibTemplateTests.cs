@@ -323,8 +323,9 @@ public class JibTemplateTests
         var scene = RenderScene.Of(engine);
         Assert.Empty(scene.DynamicRenderers);
         var batches = scene.StaticBatches.Batches;
-        // 89 jibs share a handful of materials, so they draw as a few merged meshes rather than hundreds.
-        Assert.InRange(batches.Count, 3, 30);
+        // 89 jibs share a handful of materials, so they draw as merged meshes, one per material and square of the
+        // park (a few dozen over the whole battle park), rather than hundreds.
+        Assert.InRange(batches.Count, 3, 100);
         Assert.InRange(batches.Select(b => b.Material).Distinct().Count(), 3, 10);
     }
 

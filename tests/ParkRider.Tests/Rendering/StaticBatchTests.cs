@@ -42,6 +42,19 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void Far_apart_renderers_batch_by_square_so_the_out_of_view_ones_can_be_skipped()
+    {
+        var near = Add("near", concrete, new Vector3(1, 0, 1));
+        var beside = Add("beside", concrete, new Vector3(StaticBatch.CellSize - 2, 0, 3));
+        var far = Add("far", concrete, new Vector3(3 * StaticBatch.CellSize + 1, 0, 1));
+        var behind = Add("behind", concrete, new Vector3(1, 0, -StaticBatch.CellSize + 1));
+
+        var batches = StaticBatch.Build(new[] { near, beside, far, behind });
+
+        Assert.Equal(new[] { new[] { near, beside }, new[] { far }, new[] { behind } }, batches.Select(b => b.Sources.ToArray()));
+    }
+
+    [Fact]
     public void Hidden_renderers_are_left_out_and_a_full_group_continues_in_another_batch()
     {
         var shown = Enumerable.Range(0, 5).Select(i => Add("r" + i, concrete, new Vector3(i * 2, 0, 0))).ToList();
