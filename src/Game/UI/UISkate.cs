@@ -142,7 +142,7 @@ public class UISkate : Component
     protected override void Update()
     {
         if (skater is null || !ControlsShown) return;
-        // The riding keys of the design: F plain, G right, C back, V back-right; Z lies down while held.
+        // The riding keys: F plain, G right, C back, V back-right; Z lies down while held.
         if (Down(Key.F) || Down(Key.G) || Down(Key.C) || Down(Key.V)) OllieDown();
         if (Up(Key.F)) OllieUp();
         if (Up(Key.G)) controls?.SpinRight();
