@@ -49,7 +49,6 @@ public static class SkaterTemplate
         Sensor(root.Transform, "penetrateGuard", new Vector3(0f, 0.6f, 0f), 0.35f).AddComponent<PenetrateGuard>().skater = skater;
         Sensor(root.Transform, "colNose", new Vector3(0f, 0.1f, 0.42f), 0.06f).AddComponent<NoseTailCol>();
         Sensor(root.Transform, "colTail", new Vector3(0f, 0.1f, -0.42f), 0.06f).AddComponent<NoseTailCol>();
-        FootAreas(root, skater);
 
         Locator(root.Transform, "defCamLocator", new Vector3(0f, 1.7f, -3.4f), new Vector3(10f, 0f, 0f));
         Locator(root.Transform, "menuCamLocator", new Vector3(2.2f, 1.3f, 1.6f), new Vector3(8f, 235f, 0f));
@@ -196,26 +195,6 @@ public static class SkaterTemplate
             renderer.Material = material;
         }
         Pending.Clear();
-    }
-
-    /// <summary>Five small triggers just under the deck: its middle and the four corners over the wheels.</summary>
-    private static void FootAreas(GameObject root, Skater skater)
-    {
-        var sfc = root.AddComponent<SkaterFootColliders>();
-        var areas = new (SkaterFootColliders.FootArea Area, Vector3 At)[]
-        {
-            (SkaterFootColliders.FootArea.CENTER, new Vector3(0f, 0.05f, 0f)),
-            (SkaterFootColliders.FootArea.FRONTRIGHT, new Vector3(0.09f, 0.02f, 0.215f)),
-            (SkaterFootColliders.FootArea.FRONTLEFT, new Vector3(-0.09f, 0.02f, 0.215f)),
-            (SkaterFootColliders.FootArea.BACKRIGHT, new Vector3(0.09f, 0.02f, -0.215f)),
-            (SkaterFootColliders.FootArea.BACKLEFT, new Vector3(-0.09f, 0.02f, -0.215f)),
-        };
-        foreach (var (area, at) in areas)
-        {
-            var foot = Sensor(root.Transform, "foot" + area, at, 0.04f).AddComponent<FootCol>();
-            foot.sfc = sfc;
-            foot.footArea = area;
-        }
     }
 
     private static GameObject Sensor(Transform root, string name, Vector3 localPosition, float radius)

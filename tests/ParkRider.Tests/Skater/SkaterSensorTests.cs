@@ -108,23 +108,6 @@ public sealed class SkaterSensorTests : RidingScene
         Assert.False(nose.IsTouched);
     }
 
-    [Fact]
-    public void Board_areas_start_touching_and_the_wheel_areas_let_go_when_lifted()
-    {
-        var sfc = player.GetComponent<SkaterFootColliders>()!;
-        Assert.Equal(5, sfc.GetFootNum());
-        Step();
-        Assert.Equal(5, sfc.GetFootNum());
-        player.Transform.Position += new Vector3(0f, 5f, 0f);
-        player.Rigi.UseGravity = false;
-        Step();
-        Step();
-        // The wheel areas left the floor; the middle of the deck never touched it and keeps its start value.
-        Assert.Equal(1, sfc.GetFootNum());
-        Assert.True(sfc.IsFoot(SkaterFootColliders.FootArea.CENTER));
-        Assert.False(sfc.IsFoot(SkaterFootColliders.FootArea.BACKLEFT));
-    }
-
     /// <summary>A warp gate of the park's kind, placed at <paramref name="at"/>.</summary>
     private GameObject Gate(Vector3 at)
     {
