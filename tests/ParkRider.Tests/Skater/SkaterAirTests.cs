@@ -122,6 +122,43 @@ public sealed class SkaterOllieTests : RidingScene
         Assert.False(player.IsMirrored);
     }
 
+    [Fact]
+    public void Releasing_again_while_falling_chains_the_next_trick_with_more_lift()
+    {
+        var queue = DB.instance.dbTrick;
+        var next = queue.GetTrickNextA(false);
+        player.Transform.Position = new Vector3(0f, 10f, 0f);
+        St.state = S.AIR;
+        player.DisHigh = 9f;
+        player.TimeOllieBtn = 1f;
+        player.Rigi.Velocity = new Vector3(0f, -5f, 0f);
+
+        player.OllieBtnUp();
+        Step();
+
+        Assert.Equal(S.OLLIE, State);
+        Assert.Equal(next.MotionName, St.TrickName);
+        // 22500 for a step on 60 kg is 7.5 up, less a step of gravity.
+        Assert.InRange(player.Rigi.Velocity.Y, -5f + 7.5f - 0.25f, -5f + 7.5f - 0.15f);
+    }
+
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 0.4f)]
+    public void The_deck_screen_demonstration_crouches_then_jumps_with_the_trick(bool nollie, float delay)
+    {
+        St.state = S.IDLE;
+        player.ShowTrick("Kickflip", nollie);
+        Assert.Equal(S.CROUCH, State);
+        Ride(Vector2.Zero, delay - 0.05f);
+        Assert.Equal(S.CROUCH, State);
+        Ride(Vector2.Zero, 0.1f);
+        Assert.Equal(S.OLLIE, State);
+        Assert.Equal("Kickflip", St.TrickName);
+        Assert.Equal(nollie, player.IsMirrored);
+        Assert.True(player.Rigi.Velocity.Y > 2f);
+    }
+
     [Theory]
     [InlineData(S.AIR)]
     [InlineData(S.OLLIE)]
