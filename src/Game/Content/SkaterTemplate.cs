@@ -20,11 +20,14 @@ public static class SkaterTemplate
     public const float DeckTop = SkeletonRest.DeckTop;
     public const float ContactSlop = 0.01f;
 
+    /// <summary>Gates and grind edges know a skater by this tag on its body.</summary>
+    public const string SkaterTag = "Skater";
+
     public static Template Create() => new("SkaterPeer", Build);
 
     private static void Build(GameObject root)
     {
-        root.Tag = "Player";
+        root.Tag = SkaterTag;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 60f;
         body.FreezeRotation = true;
@@ -40,11 +43,12 @@ public static class SkaterTemplate
         root.AddComponent<Skater>();
         root.AddComponent<SkaterState>();
 
-        Sensor(root.Transform, "CenterOfBalance", new Vector3(0f, 0.9f, 0f), 0.25f);
-        Sensor(root.Transform, "UnderOfBalance", new Vector3(0f, 0.02f, 0f), 0.12f);
-        Sensor(root.Transform, "penetrateGuard", new Vector3(0f, 0.6f, 0f), 0.35f);
-        Sensor(root.Transform, "colNose", new Vector3(0f, 0.1f, 0.42f), 0.06f);
-        Sensor(root.Transform, "colTail", new Vector3(0f, 0.1f, -0.42f), 0.06f);
+        var skater = root.GetComponent<Skater>()!;
+        Sensor(root.Transform, "CenterOfBalance", new Vector3(0f, 0.9f, 0f), 0.25f).AddComponent<CenterCol>().skater = skater;
+        Sensor(root.Transform, "UnderOfBalance", new Vector3(0f, 0.02f, 0f), 0.12f).AddComponent<UnderCol>().skater = skater;
+        Sensor(root.Transform, "penetrateGuard", new Vector3(0f, 0.6f, 0f), 0.35f).AddComponent<PenetrateGuard>().skater = skater;
+        Sensor(root.Transform, "colNose", new Vector3(0f, 0.1f, 0.42f), 0.06f).AddComponent<NoseTailCol>();
+        Sensor(root.Transform, "colTail", new Vector3(0f, 0.1f, -0.42f), 0.06f).AddComponent<NoseTailCol>();
 
         Locator(root.Transform, "defCamLocator", new Vector3(0f, 1.7f, -3.4f), new Vector3(10f, 0f, 0f));
         Locator(root.Transform, "menuCamLocator", new Vector3(2.2f, 1.3f, 1.6f), new Vector3(8f, 235f, 0f));
@@ -56,7 +60,6 @@ public static class SkaterTemplate
         MergeShapes();
         SkaterClips.AddTo(root.AddComponent<Animator>());
 
-        var skater = root.GetComponent<Skater>()!;
         skater.txmName = Label(root.Transform, "txmName", 2.15f, 0.22f);
         skater.txmRank = Label(root.Transform, "txmRank", 2.45f, 0.3f);
     }
@@ -194,7 +197,7 @@ public static class SkaterTemplate
         Pending.Clear();
     }
 
-    private static void Sensor(Transform root, string name, Vector3 localPosition, float radius)
+    private static GameObject Sensor(Transform root, string name, Vector3 localPosition, float radius)
     {
         var go = new GameObject(name, root);
         go.Transform.LocalPosition = localPosition;
@@ -202,6 +205,7 @@ public static class SkaterTemplate
         var c = go.AddComponent<SphereCollider>();
         c.Radius = radius;
         c.IsTrigger = true;
+        return go;
     }
 
     private static void Locator(Transform root, string name, Vector3 localPosition, Vector3 localEuler)

@@ -276,12 +276,13 @@ public partial class Skater
         else if (upY >= -0.1f) yy -= z / (20f * speed + 1f);
     }
 
-    /// <summary>Rides the surface below (aligning to it) or flies; false when the step ends here.</summary>
+    /// <summary>Rides the surface below (aligning to it) or flies a step; false when the step ends here.</summary>
     private bool GroundProbe()
     {
         if (!Probe(CenterOfBalancePosition, -Tra.Up, GroundProbeLength, out var hit))
         {
             if (State is not (S.AIR or S.OLLIE)) skst!.ToState(S.AIR, false);
+            onAirRotation(GroundProbeLength);
             return true;
         }
         if (Array.IndexOf(SurfaceTags, hit.Collider.Tag) < 0) return true;
@@ -291,6 +292,7 @@ public partial class Skater
         {
             if (d > AirHeight && st is not (S.OLLIE or S.RUNJUMP or S.COFFIN or S.COFFINJUMP)) skst!.ToState(S.AIR, false);
             else if (d > AirHeight && st == S.COFFIN) skst!.ToState(S.COFFINJUMP, false);
+            onAirRotation(d);
             return false;
         }
         if (float.IsInfinity(yy)) Log.Info("yy is infinity");
