@@ -247,23 +247,26 @@ public class ParkEditor : Component
     private void BuildGround()
     {
         if (ground is not null) return;
-        ground = new GameObject(GroundName, Transform) { Tag = GroundTag };
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Plane(GroundSize, GroundSize, 1f / SlabSize);
-        renderer.Material = new Material(GroundName, Rgba.White) { Specular = 0.04f };
-        renderer.IsStatic = true;
+        ground = Floor(GroundName, GroundSize);
+        ground.Tag = GroundTag;
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(GroundSize, 1f, GroundSize);
         box.Center = new Vector3(0f, -0.5f, 0f);
         // Contacts take the larger friction of the pair; the wheels roll, so riding surfaces add none of their own.
         box.Friction = 0f;
 
-        backfield = new GameObject(BackfieldName, Transform);
+        backfield = Floor(BackfieldName, BackfieldSize);
         backfield.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        var back = backfield.AddComponent<MeshRenderer>();
-        back.Mesh = MeshBuilder.Plane(BackfieldSize, BackfieldSize, 1f / SlabSize);
-        back.Material = new Material(BackfieldName, Rgba.White) { Specular = 0.04f };
-        back.IsStatic = true;
+    }
+
+    private GameObject Floor(string name, float size)
+    {
+        var go = new GameObject(name, Transform);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Plane(size, size, 1f / SlabSize);
+        renderer.Material = new Material(name, Rgba.White) { Specular = 0.04f };
+        renderer.IsStatic = true;
+        return go;
     }
 
     /// <summary>Sizes the editing cursors for a camera <paramref name="dis"/> away; this editor has no cursors yet.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Storage;
 
@@ -14,21 +14,17 @@ public readonly record struct StoredPark(string Text, ParkLayout Layout);
 /// ("….json.bak") of the text it held before the last save. A file that cannot be read is moved aside,
 /// never overwritten, and its backup takes its place when that one reads.
 /// </summary>
-public sealed partial class ParkFile
+public sealed class ParkFile
 {
     /// <summary>Suffix of a file moved aside, followed by the time it was moved.</summary>
     public const string DamagedSuffix = ".damaged-";
-
-    // \z, not $, which would also match before a final line break.
-    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,64}\z")]
-    private static partial Regex UserIdPattern();
 
     public string Path { get; }
     public string BackupPath => Path + AtomicFile.BackupSuffix;
 
     private ParkFile(string path) => Path = path;
 
-    public static bool IsValidUserId(string? userId) => userId != null && UserIdPattern().IsMatch(userId);
+    public static bool IsValidUserId(string? userId) => UserIdPattern.IsValid(userId);
 
     public static string GetParkJsonName(string userId) => "pj_" + userId + ".json";
 
