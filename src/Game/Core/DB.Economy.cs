@@ -5,10 +5,28 @@ using ParkRider.Platform.Storage;
 
 namespace ParkRider.Game.Core;
 
-/// <summary>Coins, X, stamina and EX.</summary>
+/// <summary>
+/// Coins, X, stamina and EX. Every operation that changes them stores the result before it returns, in one
+/// save of the preference store, so a crash or a quit right after it never loses what was earned or bought.
+/// </summary>
 public partial class DB
 {
     public const int MaxStamina = 100;
+
+    public const int ExForStamina = 200;
+    public const int ExForCoin = 500;
+    public const int CoinForEx = 100;
+    public const int ExForX = 500;
+    public const int XForEx = 10;
+    public const int CoinsPerX = 10;
+    public const int RewardCoinAmount = 3000;
+    public const int RewardXAmount = 300;
+
+    /// <summary>The COIN amounts of the coin panel; its 3000 COIN video offer is <see cref="RewardCoin"/>.</summary>
+    public static readonly IReadOnlyList<int> CoinPanelAmounts = [100, 500, 1000, 3000];
+
+    /// <summary>The X amounts of the X panel; its X 300 button plays a video and pays through <see cref="RewardX"/>.</summary>
+    public static readonly IReadOnlyList<int> XPanelAmounts = [10, 50, 100];
 
     public int GetTotalX() => CurrentFreeX + CurrentChargedX;
 
@@ -39,11 +57,18 @@ public partial class DB
         actSuccess?.Invoke();
     }
 
-    public void FluctStamina(int num)
+    public void FluctStamina(int num) => ChangeStamina(num, withSnapshot: false);
+
+    /// <summary>
+    /// Changes stamina and stores it with its recovery start; with <paramref name="withSnapshot"/> the snapshot
+    /// is set first, and the store's one save then writes the snapshot and both stamina entries together.
+    /// </summary>
+    private void ChangeStamina(int num, bool withSnapshot)
     {
         CurrentSta = Math.Clamp(CurrentSta + num, 0, MaxStamina);
         StartRecover = DeviceClock.Now;
         Log.Info("SaveStamina");
+        if (withSnapshot) PutSnapshot();
         WriteStamina();
         Log.Info($"FluctStamina: {num} : {CurrentSta}");
     }
@@ -72,6 +97,63 @@ public partial class DB
         if (e != 0) SaveSnapshot();
         return e;
     }
+
+    /// <summary>200 EX fill the stamina; refused at full stamina or with fewer EX.</summary>
+    public bool ExchangeExForStamina()
+    {
+        if (CurrentSta >= MaxStamina || CurrentEx < ExForStamina) return false;
+        CurrentEx -= ExForStamina;
+        // One save for the EX paid and the stamina got: a crash cannot keep the payment without the stamina.
+        ChangeStamina(MaxStamina, withSnapshot: true);
+        return true;
+    }
+
+    /// <summary>500 EX buy 100 COIN; refused with fewer EX.</summary>
+    public bool ExchangeExForCoin()
+    {
+        if (CurrentEx < ExForCoin) return false;
+        CurrentEx -= ExForCoin;
+        CurrentCoin += CoinForEx;
+        SaveSnapshot();
+        return true;
+    }
+
+    /// <summary>500 EX buy 10 free X; refused with fewer EX.</summary>
+    public bool ExchangeExForX()
+    {
+        if (CurrentEx < ExForX) return false;
+        CurrentEx -= ExForX;
+        CurrentFreeX += XForEx;
+        SaveSnapshot();
+        return true;
+    }
+
+    /// <summary>
+    /// Buys <paramref name="coins"/> COIN of the coin panel for one X per 10 COIN, free X first; refused for an
+    /// amount the panel does not offer (a smaller one would cost no X at all) or when the total X is short.
+    /// </summary>
+    public bool ExchangeXForCoin(int coins)
+    {
+        if (!CoinPanelAmounts.Contains(coins) || GetTotalX() < coins / CoinsPerX) return false;
+        CurrentCoin += coins;
+        // PayX saves the snapshot, so the coins and their payment are stored in one write.
+        PayX(coins / CoinsPerX, false, null, null);
+        return true;
+    }
+
+    /// <summary>Credits an X panel amount as charged X; refused for any other amount.</summary>
+    public bool CreditXPanel(int amount)
+    {
+        if (!XPanelAmounts.Contains(amount)) return false;
+        AddX(amount, false, null, null);
+        return true;
+    }
+
+    /// <summary>The reward of the coin video: 3000 COIN, stored.</summary>
+    public void RewardCoin() => FluctCoin(RewardCoinAmount);
+
+    /// <summary>The reward of the X video: 300 charged X, stored.</summary>
+    public void RewardX() => AddX(RewardXAmount, false, null, null);
 
     /// <summary>Buys one more unit of a limited jib kind: the unlock text first, then the coins, both stored.</summary>
     public void UnlockJibSave(int id, int cost, Action? actSuccess, Action? actFailed) =>

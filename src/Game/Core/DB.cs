@@ -322,9 +322,12 @@ public partial class DB
     /// <summary>Stores the JSON text of a record under key + "class".</summary>
     public static void SetClass(string key, object value)
     {
-        Prefs.SetString(key + "class", JsonRecord.Serialize(value));
+        PutClass(key, value);
         Prefs.Save();
     }
+
+    /// <summary>Sets the record's entry without saving: it reaches the disk with the store's next save.</summary>
+    private static void PutClass(string key, object value) => Prefs.SetString(key + "class", JsonRecord.Serialize(value));
 
     /// <summary>The record stored under key + "class" read over a fresh object, or null when there is none or it does not parse.</summary>
     public static T? GetClass<T>(string key, Func<T> fresh) where T : class
@@ -346,7 +349,14 @@ public partial class DB
     /// <summary>Writes the whole player state as its snapshot.</summary>
     public void SaveSnapshot()
     {
+        PutSnapshot();
+        Prefs.Save();
+    }
+
+    /// <summary>Sets the snapshot entry without saving, for an operation that saves it together with other entries.</summary>
+    private void PutSnapshot()
+    {
         Log.Info("保存");
-        SetClass(SnapshotKey, this);
+        PutClass(SnapshotKey, this);
     }
 }

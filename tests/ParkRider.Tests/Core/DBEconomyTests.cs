@@ -1,25 +1,13 @@
+using System.Text.Json;
 using ParkRider.Game.Core;
 using ParkRider.Game.Store;
+using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Core;
 
-public class DBEconomyTests : PrefsFixture
+public class DBEconomyTests : PlayerStateFixture
 {
-    public DBEconomyTests() => DB.ResetForTests();
-
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
-
-    /// <summary>The player state as the next start reads it back from storage.</summary>
-    private static DB Reloaded()
-    {
-        DB.ResetForTests();
-        return DB.instance;
-    }
 
     [Theory]
     [InlineData(3, 10, 5, 0, 8)]
@@ -35,7 +23,7 @@ public class DBEconomyTests : PrefsFixture
         db.PayX(pay, true, () => paid++, null);
 
         Assert.Equal(1, paid);
-        var r = Reloaded();
+        var r = Restarted();
         Assert.Equal((freeAfter, chargedAfter), (r.CurrentFreeX, r.CurrentChargedX));
     }
 
@@ -51,6 +39,7 @@ public class DBEconomyTests : PrefsFixture
         db.FluctStamina(change);
 
         Assert.Equal(expected, db.CurrentSta);
+        OpenFileStore();
         Assert.Equal(expected, Keystash.ReadEncInt("STAMINA", -1));
         Assert.Equal(DateText.Write(Clock.Now), Keystash.ReadEncString("START_RECOVER"));
     }
@@ -68,6 +57,7 @@ public class DBEconomyTests : PrefsFixture
         db.consumStamina();
 
         Assert.Equal(after, db.CurrentSta);
+        OpenFileStore();
         Assert.Equal(stored, Keystash.ReadEncInt("STAMINA", -1));
     }
 
@@ -79,7 +69,7 @@ public class DBEconomyTests : PrefsFixture
     {
         Assert.Equal(ex, DB.instance.AddEx(score));
         Assert.Equal(ex, DB.instance.CurrentEx);
-        if (ex > 0) Assert.Equal(ex, Reloaded().CurrentEx);
+        if (ex > 0) Assert.Equal(ex, Restarted().CurrentEx);
     }
 
     [Theory]
@@ -104,7 +94,7 @@ public class DBEconomyTests : PrefsFixture
         Assert.True(db.GetItem(1, 9));
         Assert.False(db.GetItem(1, 9));
 
-        var r = Reloaded();
+        var r = Restarted();
         Assert.Equal(500, r.CurrentCoin);
         Assert.Equal(1, r.ClothUnlocks[1, 9]);
         Assert.False(r.GetItem(1, 9));
@@ -123,9 +113,48 @@ public class DBEconomyTests : PrefsFixture
         db.UnlockJibSave(61, 100, () => done++, null);
 
         Assert.Equal(1, done);
-        var r = Reloaded();
+        var r = Restarted();
         Assert.Equal(400, r.CurrentCoin);
         Assert.Equal(stock + 1, r.dbJib.GetStockInfo(61)!.Stock);
+    }
+
+    /// <summary>Keeps the snapshot as it stood at every save: what a crash right after that save would leave.</summary>
+    private sealed class SnapshotAtEverySave : MemoryPreferenceStore
+    {
+        public readonly List<JsonElement> Saved = new();
+
+        public override void Save()
+        {
+            base.Save();
+            if (HasKey("DBclass")) Saved.Add(JsonDocument.Parse(GetString("DBclass")).RootElement.Clone());
+        }
+    }
+
+    [Theory]
+    [InlineData("wear")]
+    [InlineData("jib")]
+    public void No_save_holds_coins_taken_without_what_they_bought(string purchase)
+    {
+        var store = new SnapshotAtEverySave();
+        Prefs.Store = store;
+        var db = DB.instance;
+        db.CurrentCoin = 1000;
+        store.Saved.Clear();
+
+        if (purchase == "wear") db.GetItem(1, 9);
+        else db.UnlockJibSave(61, 100, null, null);
+
+        Assert.NotEmpty(store.Saved);
+        foreach (var saved in store.Saved)
+        {
+            var charged = saved.GetProperty("CurrentCoin").GetInt32() < 1000;
+            var bought = purchase == "wear"
+                ? saved.GetProperty("StrUnlockWear").GetString()!.Split(':')[1].Split(',')[9] == "1"
+                : saved.GetProperty("StrUnlockJib").GetString() == "59,0,60,0,61,1,62,0,511,0";
+            Assert.True(bought || !charged, "a save holds the coins taken but not the purchase: " + saved);
+        }
+        var last = store.Saved[^1];
+        Assert.True(last.GetProperty("CurrentCoin").GetInt32() < 1000, "the last save does not hold the payment");
     }
 
     [Fact]
@@ -134,7 +163,7 @@ public class DBEconomyTests : PrefsFixture
         DB.instance.AddX(30, true, null, null);
         DB.instance.AddX(5, false, null, null);
 
-        var r = Reloaded();
+        var r = Restarted();
         Assert.Equal((30, 5, 35), (r.CurrentFreeX, r.CurrentChargedX, r.GetTotalX()));
     }
 }
