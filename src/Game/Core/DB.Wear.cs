@@ -95,6 +95,7 @@ public partial class DB
         if (ClothUnlocks[ty, te] == 1) return false;
         ClothUnlocks[ty, te] = 1;
         ParkRider.Platform.Core.Log.Info("34253256");
+        // The owned text is rebuilt before the charge: the snapshot FluctCoin saves must hold the item it paid for.
         StrUnlockWear = UnlocksToText();
         FluctCoin(-ClothPrices[ty, te]);
         return true;
