@@ -13,6 +13,7 @@ public partial class DB
 {
     public const int MaxStamina = 100;
 
+    public const int XForStamina = 5;
     public const int ExForStamina = 200;
     public const int ExForCoin = 500;
     public const int CoinForEx = 100;
@@ -39,14 +40,20 @@ public partial class DB
     /// <summary>Pays X, free X first; every payment succeeds (callers check the balance).</summary>
     public void PayX(int num, bool isSave, Action? actSuccess, Action? actFailed)
     {
+        SpendX(num);
+        SaveSnapshot();
+        if (isSave) actSuccess?.Invoke();
+    }
+
+    /// <summary>Takes X from the free balance first, the rest from the charged one; the caller stores it.</summary>
+    private void SpendX(int num)
+    {
         CurrentFreeX -= num;
         if (CurrentFreeX < 0)
         {
             CurrentChargedX += CurrentFreeX;
             CurrentFreeX = 0;
         }
-        SaveSnapshot();
-        if (isSave) actSuccess?.Invoke();
     }
 
     public void AddX(int num, bool isFree, Action? actSuccess, Action? actFailed)
@@ -96,6 +103,16 @@ public partial class DB
         // Earned EX is stored at once rather than with the next coin change, so a quit never loses it.
         if (e != 0) SaveSnapshot();
         return e;
+    }
+
+    /// <summary>5 X fill the stamina, free X first; refused at full stamina or with fewer X.</summary>
+    public bool ExchangeXForStamina()
+    {
+        if (CurrentSta >= MaxStamina || GetTotalX() < XForStamina) return false;
+        SpendX(XForStamina);
+        // One save for the X paid and the stamina got, as with EX below.
+        ChangeStamina(MaxStamina, withSnapshot: true);
+        return true;
     }
 
     /// <summary>200 EX fill the stamina; refused at full stamina or with fewer EX.</summary>

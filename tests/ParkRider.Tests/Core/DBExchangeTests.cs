@@ -59,6 +59,23 @@ public class DBExchangeTests : PlayerStateFixture
     }
 
     [Theory]
+    [InlineData(99, 5, 0, true, 100, 0, 0)]
+    [InlineData(0, 3, 10, true, 100, 0, 8)]
+    [InlineData(50, 2, 2, false, 50, 2, 2)]
+    [InlineData(100, 50, 0, false, 100, 50, 0)]
+    public void Five_X_fill_the_stamina_free_X_first_and_both_are_stored(
+        int sta, int freeX, int chargedX, bool happens, int staAfter, int freeAfter, int chargedAfter)
+    {
+        var db = Stored(sta, freeX: freeX, chargedX: chargedX);
+
+        Run(db.ExchangeXForStamina, happens);
+
+        Assert.Equal((staAfter, freeAfter, chargedAfter), (db.CurrentSta, db.CurrentFreeX, db.CurrentChargedX));
+        var r = Restarted();
+        Assert.Equal((staAfter, freeAfter, chargedAfter), (r.CurrentSta, r.CurrentFreeX, r.CurrentChargedX));
+    }
+
+    [Theory]
     [InlineData(500, 49, 0, false, 0, 49, 0)]
     [InlineData(500, 50, 0, true, 500, 0, 0)]
     [InlineData(500, 20, 30, true, 500, 0, 0)]

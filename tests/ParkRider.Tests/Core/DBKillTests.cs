@@ -34,6 +34,7 @@ public class DBKillTests : PlayerStateFixture
             return done;
         }, db => (db.CurrentCoin, db.StrUnlockJib), (900, "59,0,60,0,61,1,62,0,511,0")),
         ["stamina for EX"] = new(db => db.ExchangeExForStamina(), db => (db.CurrentEx, db.CurrentSta), (800, 100)),
+        ["stamina for X"] = new(db => db.ExchangeXForStamina(), db => (db.GetTotalX(), db.CurrentSta), (95, 100)),
         ["coins for EX"] = new(db => db.ExchangeExForCoin(), db => (db.CurrentEx, db.CurrentCoin), (500, 1100)),
         ["coins for X"] = new(db => db.ExchangeXForCoin(1000), db => (db.CurrentCoin, db.GetTotalX()), (2000, 0)),
         ["X panel"] = new(db => db.CreditXPanel(100), db => (db.CurrentFreeX, db.CurrentChargedX), (100, 100)),
@@ -43,6 +44,7 @@ public class DBKillTests : PlayerStateFixture
     [InlineData("wear item")]
     [InlineData("jib unit")]
     [InlineData("stamina for EX")]
+    [InlineData("stamina for X")]
     [InlineData("coins for EX")]
     [InlineData("coins for X")]
     [InlineData("X panel")]
