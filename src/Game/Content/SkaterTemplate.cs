@@ -42,6 +42,7 @@ public static class SkaterTemplate
         sphere.Radius = BodyRadius;
         root.AddComponent<Skater>();
         root.AddComponent<SkaterState>();
+        root.AddComponent<SkaterScore>();
 
         var skater = root.GetComponent<Skater>()!;
         Sensor(root.Transform, "CenterOfBalance", new Vector3(0f, 0.9f, 0f), 0.25f).AddComponent<CenterCol>().skater = skater;
@@ -62,6 +63,8 @@ public static class SkaterTemplate
 
         skater.txmName = Label(root.Transform, "txmName", 2.15f, 0.22f);
         skater.txmRank = Label(root.Transform, "txmRank", 2.45f, 0.3f);
+        // Last, so that it finds the nose and tail sensors and the sparks it drives.
+        root.AddComponent<SkaterGrind>();
     }
 
     // --- board -------------------------------------------------------------------------------------------

@@ -67,13 +67,21 @@ public partial class Skater : ISkaterControls
             if (!IsAi && Speed < 12f && cameraController?.mode == CameraController.ModeCamera.SKATE)
                 Rigi.Velocity *= 1.08f;
         }
+        ResetRailSlowTime();
         TimeOllieBtn = 0.6f;
+    }
+
+    /// <summary>Any stick or ollie input shows the skater is not stalled on a rail.</summary>
+    private void ResetRailSlowTime()
+    {
+        if (grind is { railSlowTime: > 0f }) grind.railSlowTime = 0f;
     }
 
     /// <summary>Release: take off with the queue's next trick and the trick stick's spin, or add spin to a take-off.</summary>
     public void OllieBtnUp()
     {
         if (skst is null || State is S.FALLOVER or S.RUNJUMP or S.COFFINJUMP) return;
+        grind?.StopSparks();
         if (State == S.OLLIE)
         {
             if (VecOllie.Length() > SpinStickDeadZone)
@@ -98,6 +106,8 @@ public partial class Skater : ISkaterControls
 
         var trick = State == S.COFFIN ? Trick(CoffinJumpTrickId) : NextTrick();
         Ollie(trick);
+        score?.SetTrick(trick);
+        if (!IsAi) skeui?.SetTrick(trick, score?.CurrentScore ?? 0f);
 
         if (VecOllie.Length() > SpinStickDeadZone)
         {
@@ -111,6 +121,7 @@ public partial class Skater : ISkaterControls
         }
         axisAirRight = Tra.Right;
         if (grind is not null) grind.grindType = SkaterGrind.GrindType.NONE;
+        ResetRailSlowTime();
     }
 
     /// <summary>The take-off: the trick's clip, the nollie's turn-about, the jump force scaled by the charge.</summary>
@@ -222,9 +233,15 @@ public partial class Skater : ISkaterControls
     {
         var angle = spinForceFlip * dt;
         Tra.RotateAround(GetCenterOfBodyPosition(), axisAirRight, IsNollie ? -angle : angle);
+        score?.SetSpin(angle, true);
     }
 
-    private void SideTurn(float dt) => Tra.RotateAround(GetCenterOfBodyPosition(), Tra.Up, spinForceSide * dt);
+    private void SideTurn(float dt)
+    {
+        var angle = spinForceSide * dt;
+        Tra.RotateAround(GetCenterOfBodyPosition(), Tra.Up, angle);
+        score?.SetSpin(angle, false);
+    }
 
     private bool HasFlip => spinType is not (SpinType.NONE or SpinType.RIGHT or SpinType.LEFT);
 
@@ -277,7 +294,9 @@ public partial class Skater : ISkaterControls
             spinForceFlip = 0f;
             TimeOllieBtn = 0f;
             VecOllie = Vector2.Zero;
+            grind?.ResetOneTrick();
             if (!IsAi) skeui?.RemoveScore();
+            score?.Reset();
         }
         else
         {
@@ -302,6 +321,7 @@ public partial class Skater : ISkaterControls
         TimeOllieBtn = 0f;
         VecOllie = Vector2.Zero;
         Rigi.AngularVelocity = Vector3.Zero;
+        grind?.ResetOneTrick();
         Invoke(nameof(scoreEndTrick), RandingStageDelay);
         if (IsNollie)
         {
@@ -315,14 +335,26 @@ public partial class Skater : ISkaterControls
     public void scoreEndTrick()
     {
         if (grind is { grindType: not SkaterGrind.GrindType.NONE } || State == S.GRIND) return;
+        if (!IsAi && score is { CurrentScore: > 0f })
+            skeui?.SetTrickNext(State is S.COFFINJUMP or S.COFFIN ? Trick(CoffinJumpTrickId) : DB.instance.dbTrick.GetTrickNextNext());
+        score?.EndTrick();
         Invoke(nameof(putScore), RandingStageDelay);
     }
 
-    /// <summary>Second landing stage: the landing state and its sound.</summary>
+    /// <summary>Second landing stage: the landing state, the run's score with its bonus, and the landing sound.</summary>
     public void putScore()
     {
         skst?.ToState(IsRunMode ? S.RUNRANDING : S.RANDING, false);
-        if (IsRunMode) SoundPut("rand", 0.8f);
+        var smooth = false;
+        if (score is not null)
+        {
+            score.PutScore();
+            smooth = score.IsSmooth;
+            if (!IsAi) skeui?.PutScore(score.IsSmooth, score.CurrentBonus, score.CurrentScore);
+            score.Reset();
+        }
+        if (smooth) SoundPut("randingForward", 0.2f);
+        else if (IsRunMode) SoundPut("rand", 0.8f);
         else SoundPut("randing", 1f);
     }
 

@@ -83,6 +83,13 @@ public partial class Skater
             return;
         }
 
+        if (grind is { grindType: not SkaterGrind.GrindType.NONE })
+        {
+            grind.OnGrind();
+            SoundGrind(Speed);
+            return;
+        }
+
         Ride();
     }
 
@@ -116,7 +123,13 @@ public partial class Skater
         if (staLastTime.TotalSeconds >= 1.0) return;
         db.consumStamina();
         consumptionStaminaOnePark++;
-        if (consumptionStaminaOnePark >= 20) consumptionStaminaOnePark = 0;
+        if (consumptionStaminaOnePark < 20) return;
+        if (score is not null)
+        {
+            db.AddEx((int)Math.Min(score.Sum, int.MaxValue));
+            score.Sum = 0f;
+        }
+        consumptionStaminaOnePark = 0;
     }
 
     /// <summary>Behind the gacha scene the skater rides out on one side and comes back in on the other.</summary>
@@ -163,17 +176,17 @@ public partial class Skater
         else dialog.PutDialogYesNo(text, yes, no);
     }
 
-    /// <summary>The yes of the stamina-out question: 5 X buy a full stamina bar and the skater rides on.</summary>
+    /// <summary>
+    /// The yes of the stamina-out question: 5 X buy a full stamina bar and the skater rides on. The payment and the
+    /// stamina are stored in one save, so a crash between them cannot take the X without giving the stamina.
+    /// </summary>
     public void RefillStaminaWithX()
     {
         staminaDialogOpen = false;
-        DB.instance.PayX(5, true, () =>
-        {
-            skst?.ToState(S.IDLE, false);
-            DB.instance.FluctStamina(100);
-            ShowSkateUI(true);
-            ShowStamina(RecoveredText, () => { }, null);
-        }, null);
+        if (!DB.instance.ExchangeXForStamina()) return;
+        skst?.ToState(S.IDLE, false);
+        ShowSkateUI(true);
+        ShowStamina(RecoveredText, () => { }, null);
     }
 
     private void TiredToMenu()
@@ -182,7 +195,7 @@ public partial class Skater
         ToMenu();
     }
 
-    private Vector3 CenterOfBalancePosition => CenterOfBalance?.Position ?? GetCenterOfBodyPosition();
+    internal Vector3 CenterOfBalancePosition => CenterOfBalance?.Position ?? GetCenterOfBodyPosition();
 
     private void Ride()
     {
@@ -215,11 +228,12 @@ public partial class Skater
     {
         if (VecPush.Length() <= 0.1f)
         {
-            skst!.ToDefault();
+            if (grind is not { grindType: not SkaterGrind.GrindType.NONE }) skst!.ToDefault();
             return;
         }
         var a = MathF.Atan2(VecPush.X, VecPush.Y) * (180f / MathF.PI);
         angleStickPush = a;
+        ResetRailSlowTime();
         var branch = StickBranchOf(a, speed);
         if (branch == StickBranch.Push)
         {
@@ -320,12 +334,20 @@ public partial class Skater
     /// <summary>Kept between probes: every skater probes the ground every step.</summary>
     private static readonly List<RaycastHit> ProbeHits = new();
 
+    /// <summary>Whether a ray meets anything solid that is not part of this skater.</summary>
+    internal bool ProbeAny(Vector3 origin, Vector3 direction, float length) =>
+        direction.LengthSquared() > 0f && Probe(origin, Vector3.Normalize(direction), length, out _);
+
+    /// <summary>The nearest hit of a ray, triggers included, when it carries one of <paramref name="tags"/>.</summary>
+    internal bool ProbeTagged(Vector3 origin, Vector3 direction, float length, string[] tags, out RaycastHit nearest) =>
+        Probe(origin, direction, length, out nearest, hitTriggers: true) && Array.IndexOf(tags, nearest.Collider.Tag) >= 0;
+
     /// <summary>The nearest solid hit of a ray that is not part of this skater.</summary>
-    private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest)
+    private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest, bool hitTriggers = false)
     {
         nearest = default;
         var found = false;
-        Physics.RaycastAll(origin, direction, ProbeHits, length, Physics.AllLayers, hitTriggers: false);
+        Physics.RaycastAll(origin, direction, ProbeHits, length, Physics.AllLayers, hitTriggers);
         foreach (var h in ProbeHits)
         {
             if (h.Collider.AttachedRigidbody == Rigi) continue;

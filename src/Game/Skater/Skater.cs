@@ -31,6 +31,7 @@ public partial class Skater : Component
     public SkaterAI? skai;
     public SkaterState? skst;
     public SkaterGrind? grind;
+    public SkaterScore? score;
     public EventReceiver? eventReceiver;
     public ISkaterSounds? sound;
     public Transform? CenterOfBalance;
@@ -103,6 +104,8 @@ public partial class Skater : Component
         if (skst is not null)
             eventReceiver = skst.GetComponent<EventReceiver>() ?? skst.GameObject.AddComponent<EventReceiver>();
         sound = GameObject.Find("Attach")?.GetComponent<ISkaterSounds>();
+        grind ??= GetComponent<SkaterGrind>();
+        score ??= GetComponent<SkaterScore>();
         CenterOfBalance = Tra.Find("CenterOfBalance");
         UnderOfBalance = Tra.Find("UnderOfBalance");
         SetReceiver();
@@ -240,6 +243,7 @@ public partial class Skater : Component
     /// <summary>Another park: the stamina count towards the next payout starts again and the skater drops in.</summary>
     public void ChangePark()
     {
+        if (score is not null) score.Sum = 0f;
         consumptionStaminaOnePark = 0;
         Tra.Position = DB.instance.GetRandomPosition();
         skst?.ToState(SkaterState.State.AIR, true);

@@ -113,6 +113,18 @@ public class SkaterState : Component
         return p;
     }
 
+    /// <summary>The scrape of the grind kind: a lip, a coping (a slow coping stalls quietly) or a rail.</summary>
+    private void GrindSound(Skater sk)
+    {
+        switch (sk.grind?.grindType)
+        {
+            case SkaterGrind.GrindType.EDGE: sk.SoundPut("edge", 1f); break;
+            case SkaterGrind.GrindType.PIPE when Speed > 4.5f: sk.SoundPut("slide", 0.5f); break;
+            case SkaterGrind.GrindType.PIPE: sk.SoundPut("noslide", 1f); break;
+            default: sk.SoundPut("rail", 1f); break;
+        }
+    }
+
     private static bool IsOnWall(float roll) => roll is >= 89f and <= 91f or >= 269f and <= 271f;
 
     private void CarryOut(State s)
@@ -155,8 +167,7 @@ public class SkaterState : Component
             case State.GRIND:
                 var trickView = !sk.IsAi && sk.cameraController?.mode == CameraController.ModeCamera.TABTRICK;
                 toCrossFade(GrindName, trickView ? 0.2f : 0f);
-                // The grind kind (edge, pipe, rail) chooses the sound; without a grinding component every grind is a rail.
-                sk.SoundPut("rail", 1f);
+                GrindSound(sk);
                 break;
             case State.FALLOVER:
                 OpenAD.Instance.ShowAD(OpenAD.FallOver);

@@ -116,7 +116,7 @@ public class JibTemplateTests
             Assert.NotNull(col.GameObject.GetComponent<BoxCollider>());
             var trigger = col.Find("grind")!;
             Assert.Equal("GrindCollider", trigger.GameObject.Tag);
-            var line = trigger.GameObject.GetComponent<GrindLine>()!;
+            var line = trigger.GameObject.GetComponent<GrindCol>()!;
             Assert.Equal(grind, line.type);
             Assert.True(trigger.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
             // The trigger's origin sits on the rail's top line (scaled with the jib), and the line runs along the jib.
@@ -137,7 +137,7 @@ public class JibTemplateTests
     {
         var go = Make(kind);
 
-        var lines = go.GetComponentsInChildren<GrindLine>().Where(l => l.type == grind).ToList();
+        var lines = go.GetComponentsInChildren<GrindCol>().Where(l => l.type == grind).ToList();
         Assert.Contains(lines, l => Vector3.Distance(l.Transform.Position, new Vector3(x, y, z)) < 0.01f);
         Assert.All(lines, l => Assert.Equal("GrindCollider", l.GameObject.Tag));
     }

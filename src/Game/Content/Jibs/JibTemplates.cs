@@ -17,7 +17,7 @@ namespace ParkRider.Game.Content.Jibs;
 /// <item>"col", "col (1)", …: rail colliders tagged "JibRail", direct children, the rail's length on their local
 /// z scale and their origin on the middle of the rail's top line; each has a child "grind".</item>
 /// <item>"grind" (under a rail), "lip" (ledge, box and bank lips), "coping" (transitions), "boost" (boost rails):
-/// grind triggers tagged "GrindCollider" with a <see cref="GrindLine"/> whose origin lies on the contact line.</item>
+/// grind triggers tagged "GrindCollider" with a <see cref="GrindCol"/> whose origin lies on the contact line.</item>
 /// <item>"snap" (kinds below 500 except the warp): the editing trigger tagged "SnapObject", inactive, with its snap
 /// points as children named "point". Sections and the warp instead carry a disabled box collider on the root.</item>
 /// <item>"touchCol" (rails and other thin pieces): a larger touch target for editing, tagged "JibRail", inactive.</item>
@@ -222,7 +222,7 @@ public static class JibTemplates
     private static void Trigger(Transform holder, string name, SkaterGrind.GrindType kind)
     {
         var go = new GameObject(name, holder) { Tag = GrindTag };
-        var line = go.AddComponent<GrindLine>();
+        var line = go.AddComponent<GrindCol>();
         line.type = kind;
         line.HalfLength = 0.5f;
         var box = go.AddComponent<BoxCollider>();
