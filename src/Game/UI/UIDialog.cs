@@ -94,20 +94,10 @@ public class UIDialog : Component
     public bool IsDialogActive() => IsShown;
 
     /// <summary>The video reward of the coin offer.</summary>
-    public void GetCoin()
-    {
-        var db = DB.instance;
-        db.CurrentCoin += 3000;
-        db.SaveSnapshot();
-    }
+    public void GetCoin() => DB.instance.RewardCoin();
 
     /// <summary>The video reward of the X offer.</summary>
-    public void GetX()
-    {
-        var db = DB.instance;
-        db.CurrentChargedX += 300;
-        db.SaveSnapshot();
-    }
+    public void GetX() => DB.instance.RewardX();
 
     public void Yes() => Answer(ref ActYes);
     public void No() => Answer(ref ActNo);
