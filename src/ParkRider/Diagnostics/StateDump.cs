@@ -38,6 +38,13 @@ public static class StateDump
                 Vector(w, "euler", s.Transform.EulerAngles);
                 Vector(w, "velocity", s.Rigi.Velocity);
                 w.WriteString("state", s.GetComponent<SkaterState>()?.state.ToString() ?? "");
+                w.WriteString("grind", (s.grind?.grindType ?? SkaterGrind.GrindType.NONE).ToString());
+                if (s.score is { } score)
+                {
+                    w.WriteNumber("score", Math.Round(score.CurrentScore, 2));
+                    w.WriteNumber("scoreSum", Math.Round(score.Sum, 2));
+                    w.WriteNumber("bonus", Math.Round(score.CurrentBonus, 3));
+                }
                 w.WriteBoolean("bot", s.IsAi);
                 w.WriteBoolean("player", !s.IsAi && !s.IsOtherPeer);
                 w.WriteEndObject();

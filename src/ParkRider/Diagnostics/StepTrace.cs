@@ -33,7 +33,10 @@ public sealed class StepTrace : IDisposable
             Vec("pos", s.Transform.Position);
             Vec("euler", s.Transform.EulerAngles);
             Vec("vel", s.Rigi.Velocity);
-            line.Append(",\"state\":\"").Append(s.GetComponent<SkaterState>()?.state.ToString()).Append("\"}");
+            line.Append(",\"state\":\"").Append(s.GetComponent<SkaterState>()?.state.ToString()).Append('"');
+            line.Append(",\"grind\":\"").Append((s.grind?.grindType ?? SkaterGrind.GrindType.NONE).ToString()).Append('"');
+            if (s.score is { } score) line.Append(",\"score\":").Append(Num(score.CurrentScore)).Append(",\"sum\":").Append(Num(score.Sum));
+            line.Append('}');
             writer.WriteLine(line);
         }
     }
