@@ -105,7 +105,9 @@ public partial class Skater : Component
             eventReceiver = skst.GetComponent<EventReceiver>() ?? skst.GameObject.AddComponent<EventReceiver>();
         sound = GameObject.Find("Attach")?.GetComponent<ISkaterSounds>();
         grind ??= GetComponent<SkaterGrind>();
+        grind?.Init();
         score ??= GetComponent<SkaterScore>();
+        score?.Init();
         CenterOfBalance = Tra.Find("CenterOfBalance");
         UnderOfBalance = Tra.Find("UnderOfBalance");
         SetReceiver();
@@ -120,7 +122,7 @@ public partial class Skater : Component
         SetSensorsLive(true);
         Rigi.IsKinematic = false;
         Rigi.UseGravity = true;
-        Enabled = true;
+        SetCompanionsEnabled(true);
         if (txmRank is not null) txmRank.Text = DB.instance.Skaters.Count.ToString();
         if (!IsAi)
         {
@@ -141,7 +143,7 @@ public partial class Skater : Component
         Rigi.IsKinematic = true;
         Rigi.UseGravity = false;
         SetSensorsLive(false);
-        Enabled = false;
+        SetCompanionsEnabled(false);
     }
 
     public void SetData(CameraController? cc, UIController? uic, UISkate? uis)
@@ -330,6 +332,14 @@ public partial class Skater : Component
     {
         if (txmRank is not null) txmRank.GameObject.SetActive(show);
         if (txmName is not null) txmName.GameObject.SetActive(show);
+    }
+
+    /// <summary>Grinding, scoring and the physics step run only for a skater simulated here.</summary>
+    private void SetCompanionsEnabled(bool on)
+    {
+        if (grind is not null) grind.Enabled = on;
+        if (score is not null) score.Enabled = on;
+        Enabled = on;
     }
 
     /// <summary>The three child triggers and the own sphere collider are live exactly while simulated here.</summary>
