@@ -50,7 +50,7 @@ public sealed class ParticleSystem : Component
     private int count;
     private int maxParticles = 256;
     private int seed = 1;
-    private GameRandom random = new(1);
+    private readonly GameRandom random = new(1);
     private double emissionDebt;
     private Vector3 lastEmitterPosition;
     private ParticleSpace space = ParticleSpace.World;
