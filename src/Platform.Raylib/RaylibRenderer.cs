@@ -65,6 +65,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Raylib_cs.Mesh skyQuad;
     private readonly Texture2D white;
     private readonly List<GpuMesh> uploaded = new();
+    private readonly RaylibParticles particles = new();
     private readonly List<GpuTexture> textures = new();
     private readonly Dictionary<StaticBatch, GpuMesh> batchMeshes = new();
     private readonly List<(float Distance, GameMaterial Material, GpuMesh Gpu, Matrix4x4 Model)> transparent = new();
@@ -144,6 +145,9 @@ public sealed class RaylibRenderer : IDisposable
         // The sky last among the opaque: the depth test skips every pixel the scene already covers.
         DrawSky(camera, aspect);
         Rlgl.EnableColorBlend();
+        var (particleCalls, particleTriangles) = particles.Draw(scene, camera);
+        drawCalls += particleCalls;
+        triangles += particleTriangles;
         DrawTransparent();
         DrawLabels(scene, camera);
 
@@ -621,6 +625,7 @@ public sealed class RaylibRenderer : IDisposable
         foreach (var stream in streams) RL.UnloadMesh(stream.Mesh);
         streams.Clear();
         foreach (var t in textures) RL.UnloadTexture(t.Texture);
+        particles.Dispose();
         uploaded.Clear();
         batchMeshes.Clear();
         textures.Clear();

@@ -57,6 +57,7 @@ public static class SkaterTemplate
         Locator(root.Transform, "gachaNCamLocator", new Vector3(-1.4f, 1.2f, 0f), new Vector3(5f, 90f, 0f));
 
         BuildBoard(root.Transform);
+        SparkEffects.AddTo(root.Transform);
         BuildFigure(root.Transform);
         MergeShapes();
         SkaterClips.AddTo(root.AddComponent<Animator>());

@@ -4,8 +4,8 @@ using ParkRider.Platform.Scene;
 namespace ParkRider.Platform.Rendering;
 
 /// <summary>
-/// What an engine has to draw: the enabled renderers, cameras, lights and labels, kept up to date by
-/// their enable and disable calls so the renderer never searches the scene, and the static batches.
+/// What an engine has to draw: the enabled renderers, cameras, lights, labels and particle systems, kept up
+/// to date by their enable and disable calls so the renderer never searches the scene, and the static batches.
 /// </summary>
 public sealed class RenderScene
 {
@@ -15,6 +15,7 @@ public sealed class RenderScene
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
     private readonly List<TextLabel3D> labels = new();
+    private readonly List<ParticleSystem> particleSystems = new();
 
     public static RenderScene Of(Engine engine) => Scenes.GetValue(engine, _ => new RenderScene());
 
@@ -24,6 +25,7 @@ public sealed class RenderScene
     public StaticBatcher StaticBatches { get; } = new();
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<TextLabel3D> Labels => labels;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     /// <summary>The first enabled camera tagged <see cref="Camera.MainCameraTag"/>.</summary>
     public Camera? MainCamera
@@ -57,6 +59,8 @@ public sealed class RenderScene
     internal void Remove(DirectionalLight l) => lights.Remove(l);
     internal void Add(TextLabel3D l) => AddOnce(labels, l);
     internal void Remove(TextLabel3D l) => labels.Remove(l);
+    internal void Add(ParticleSystem p) => AddOnce(particleSystems, p);
+    internal void Remove(ParticleSystem p) => particleSystems.Remove(p);
 
     private static void AddOnce<T>(List<T> list, T item)
     {
