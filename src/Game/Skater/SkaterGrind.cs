@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Content;
 using ParkRider.Game.Core;
 using ParkRider.Game.Tricks;
 using ParkRider.Platform.Core;
@@ -40,7 +41,8 @@ public class SkaterGrind : Component
     public const float MediumSparkSpeed = 10f;
     public const float LargeSparkSpeed = 18f;
 
-    public static readonly string[] SparkNames = ["sparksSmall", "sparksMedium", "sparksLarge"];
+    /// <summary>The spark children of the skater, small to large.</summary>
+    public static readonly string[] SparkNames = [SparkEffects.Small, SparkEffects.Medium, SparkEffects.Large];
 
     private static readonly string[] GlueTags = ["Jib", "GrindCollider", "JibChild"];
 
