@@ -15,9 +15,9 @@ public sealed class GrindEndToEndTests : IDisposable
     /// <summary>The bank rises towards the origin from x = 99 to 95, the platform (1.5 high) runs on to x = 65, the bar from 86 to 70.</summary>
     private const string BankPlatformBar =
         """{"idmg":0,"parkInfo":[""" +
-        """{"a":2,"b":0,"c":"80,0,0","d":"0,90,0","e":"1,1,2.5","f":0,"g":0,"h":0,"i":0},""" +
-        """{"a":5,"b":1,"c":"97,0,0","d":"0,270,0","e":"3,1,1","f":0,"g":0,"h":0,"i":0},""" +
-        """{"a":38,"b":2,"c":"78,1.5,0","d":"0,90,0","e":"1,1,1","f":0,"g":0,"h":0,"i":0}]}""";
+        """{"a":2,"b":0,"c":"80,0,0","d":"0,90,0","e":"1,1,2.5","f":2,"g":8,"h":0,"i":0},""" +
+        """{"a":5,"b":1,"c":"97,0,0","d":"0,270,0","e":"3,1,1","f":2,"g":8,"h":0,"i":0},""" +
+        """{"a":38,"b":2,"c":"78,1.5,0","d":"0,90,0","e":"1,1,1","f":0,"g":0,"h":18,"i":0}]}""";
 
     [Fact]
     public void Riding_up_a_bank_onto_a_platform_and_ollieing_onto_its_bar_grinds_and_scores()
