@@ -115,13 +115,32 @@ public sealed class TrickClipTests
         Assert.True(MathF.Abs(whole.Y - window.Y) + MathF.Abs(whole.Z - window.Z) < 6f, $"{motion}: turned {whole} in all");
     }
 
-    [Fact]
-    public void TheFeetLeaveTheBoardWhileItFlips()
+    /// <summary>While the board rolls or shoves under them the feet are drawn up well clear of it, so from any side
+    /// air shows between the soles and the turning board (its grip and, upside down, its trucks).</summary>
+    [Theory]
+    [InlineData("KickFlip")]
+    [InlineData("HeelFlip")]
+    [InlineData("KickFlipTriple")]
+    [InlineData("VarialKickFlip")]
+    [InlineData("360Flip")]
+    [InlineData("LaserFlip")]
+    [InlineData("NightmareFlip")]
+    public void TheFeetRiseClearOfTheTurningBoard(string motion)
     {
-        rig.Show("KickFlip", 0.44f);
-        Assert.True(rig.BoardTilt > 90f);
-        var boardTop = new[] { -1f, 1f }.SelectMany(x => new[] { -1f, 1f }, (x, z) => rig.Board.TransformPoint(new Vector3(0.105f * x, 0.118f, 0.3f * z)).Y).Max();
-        Assert.All(new[] { 1f, -1f }, s => Assert.True(rig.Foot(s).Position.Y - SkeletonRest.AnkleOverSole > boardTop, "soles above the turning board"));
+        var gap = float.MaxValue;
+        var turnedOver = 0;
+        for (var t = TrickClips.PopEnd; t < 0.7f; t += 0.005f)
+        {
+            rig.Show(motion, t);
+            // Only while the board is turned away from lying flat under the feet.
+            if (rig.BoardTilt < 30f) continue;
+            if (rig.BoardTilt > 150f) turnedOver++;
+            var highest = new[] { -1f, 1f }.SelectMany(x => new[] { -1f, 1f }, (x, z) => (x, z))
+                .SelectMany(c => new[] { 0f, 0.118f }, (c, y) => rig.Board.TransformPoint(new Vector3(0.105f * c.x, y, 0.3f * c.z)).Y).Max();
+            foreach (var side in new[] { 1f, -1f }) gap = MathF.Min(gap, rig.Foot(side).Position.Y - SkeletonRest.AnkleOverSole - highest);
+        }
+        Assert.True(turnedOver > 0, $"{motion}: the board never turns over");
+        Assert.True(gap > 0.08f, $"{motion}: the soles come within {gap:0.000} of the turning board");
     }
 
     [Fact]
@@ -159,6 +178,29 @@ public sealed class TrickClipTests
             var leg = Vector3.Distance(rig.Bone(SkeletonRest.UpperLeg(side)).Position, rig.Foot(side).Position);
             Assert.True(leg < 0.45f, $"{motion}: leg {side} spans {leg:0.00}, the straight leg {SkeletonRest.ThighLength + SkeletonRest.ShinLength:0.00}");
             Assert.True(rig.FromDeck(rig.Foot(side).Position) < 0.09f, "the feet stay on the board");
+        }
+    }
+
+    /// <summary>A grab to the board's edge or end reads as knees tucked and a hand down on the board: the back leans
+    /// forward less than 50 degrees, the face stays up rather than buried between the knees, and the knees come up
+    /// in front of the chest instead of splaying out to the sides.</summary>
+    [Theory]
+    [InlineData("Indy")]
+    [InlineData("Mute")]
+    [InlineData("Melon")]
+    [InlineData("Stalefish")]
+    [InlineData("NoseGrab")]
+    [InlineData("TailGrab")]
+    public void AGrabKeepsTheHeadUpAndTheKneesInFront(string motion)
+    {
+        rig.Show(motion, TrickClips.HoldTime(Row(motion), 0));
+        var lean = GameMath.Angle(rig.Bone(SkeletonRest.Neck).Position - rig.Bone(SkeletonRest.Hips).Position, Vector3.UnitY);
+        Assert.True(lean < 50f, $"{motion}: the back leans {lean:0} degrees");
+        Assert.True(rig.Bone(SkeletonRest.Head).Up.Y > 0.5f, $"{motion}: the head hangs down ({rig.Bone(SkeletonRest.Head).Up})");
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var knee = rig.Bone(SkeletonRest.LowerLeg(side)).Position;
+            Assert.True(MathF.Abs(knee.Z) < 0.32f, $"{motion}: knee {side} splays out to {knee.Z:0.00}");
         }
     }
 

@@ -326,14 +326,15 @@ internal static class TrickClips
         HandR = Arm(-1f, 0.05f, 0.02f, 0.55f),
     };
 
-    /// <summary>The board turning below the lifted feet.</summary>
+    /// <summary>The board turning below the lifted feet: the knees drawn up and the feet held apart, high enough
+    /// that air shows between the soles and the turning board from any side.</summary>
     private static FigureKey Flipping(Phase phase, Vector3 turn) => Lift with
     {
-        BoardAt = ApexHips + new Vector3(0.03f, -0.66f, 0f),
+        BoardAt = ApexHips + new Vector3(0.03f, -0.7f, 0f),
         BoardTurn = turn,
         NeckTurn = new Vector3(0f, -20f, -18f),
-        FootL = phase.FrontFoot is { } f ? FootAt(f, Front) : Leg(Front, 0.06f, 0.45f, 0.24f),
-        FootR = phase.BackFoot is { } b ? FootAt(b, Back) : Leg(Back, 0f, 0.45f, 0.24f),
+        FootL = phase.FrontFoot is { } f ? FootAt(f, Front) : Leg(Front, 0.06f, 0.38f, 0.26f),
+        FootR = phase.BackFoot is { } b ? FootAt(b, Back) : Leg(Back, 0f, 0.38f, 0.26f),
     };
 
     /// <summary>Half way round the board is trapped upside down under the feet.</summary>
@@ -349,7 +350,7 @@ internal static class TrickClips
     /// <summary>The held moment of a grab, kick or tweak: the board drawn up, then the torso bent until the hands reach it.</summary>
     private static FigureKey Held(Phase phase, Vector3 turn)
     {
-        var board = phase.Grabs ? new Vector3(0.18f, -0.34f, 0f) : new Vector3(0.06f, -0.52f, 0f);
+        var board = phase.Grabs ? new Vector3(0.22f, -0.36f, 0f) : new Vector3(0.06f, -0.52f, 0f);
         var k = Lift with
         {
             BoardAt = ApexHips + board + new Vector3(0f, phase.Tuck, 0f),
@@ -359,7 +360,8 @@ internal static class TrickClips
         };
         foreach (var side in new[] { Front, Back })
         {
-            var knees = phase.Grabs ? new Vector3(0.7f, 0.4f, 0.7f * side) : (Vector3?)null;
+            // Knees up and forward beside the chest, not splayed out to the sides.
+            var knees = phase.Grabs ? new Vector3(0.9f, 0.5f, 0.35f * side) : (Vector3?)null;
             k = k.WithFoot(side, phase.FootOf(side) is { } place ? FootAt(place, side) : OnDeck(0f, 0.18f * side, side) with { Pole = knees });
             k = k.WithHand(side, phase.HandOf(side) is { } spot ? Target.OnBoard(WristAt(spot)) : Arm(side, 0.05f, 0.15f, 0.55f));
         }
@@ -377,8 +379,10 @@ internal static class TrickClips
         return bent;
     }
 
-    /// <summary>The least forward bend (with a lean towards the spot) at which every hand on the board is in reach;
-    /// failing that, the board drawn up a little further each try.</summary>
+    /// <summary>The least forward bend (with a lean towards the spot) at which every hand on the board is in reach.
+    /// The board is drawn up towards the chest before the back bends past <see cref="EasyBend"/> of the way, so a
+    /// grab reads as knees tucked and a hand down on the board rather than a skater folded over with the head
+    /// between the knees; the head stays up, looking past the knees.</summary>
     private static FigureKey Reach(FigureKey k)
     {
         var sides = new[] { Front, Back }.Where(s => k.Hand(s).Space == Space.Board).ToArray();
@@ -389,21 +393,30 @@ internal static class TrickClips
         // shoulder towards that edge.
         var twist = spot.Z * side < -0.2f ? -50f * MathF.Sign(spot.Z) : 25f * side * MathF.Sign(spot.X);
         var bend = new Vector3(GameMath.Clamp(spot.Z * 80f, -36f, 36f), twist, -85f);
-        for (var lift = 0; lift < 8; lift++)
+        foreach (var most in new[] { EasyBend, 1f })
         {
-            var raised = k with { BoardAt = k.BoardAt + new Vector3(0f, 0.04f * lift, 0f) };
-            if (!Reaches(raised.Bent(bend), sides)) continue;
-            float lo = 0f, hi = 1f;
-            for (var i = 0; i < 14; i++)
+            for (var lift = 0; lift < 8; lift++)
             {
-                var mid = (lo + hi) / 2f;
-                if (Reaches(raised.Bent(bend * mid), sides)) hi = mid;
-                else lo = mid;
+                var raised = k with { BoardAt = k.BoardAt + new Vector3(0f, 0.03f * lift, 0f) };
+                if (!Reaches(raised.Bent(bend * most), sides)) continue;
+                float lo = 0f, hi = most;
+                for (var i = 0; i < 14; i++)
+                {
+                    var mid = (lo + hi) / 2f;
+                    if (Reaches(raised.Bent(bend * mid), sides)) hi = mid;
+                    else lo = mid;
+                }
+                return HeadUp(raised.Bent(bend * hi), bend.Z * hi);
             }
-            return raised.Bent(bend * hi);
         }
-        return k.Bent(bend);
+        return HeadUp(k.Bent(bend), bend.Z);
     }
+
+    /// <summary>The share of the full forward bend a grab may use before the board is drawn up instead.</summary>
+    private const float EasyBend = 0.55f;
+
+    /// <summary>The neck takes back part of a forward bend, so the face stays in view.</summary>
+    private static FigureKey HeadUp(FigureKey k, float forward) => k with { NeckTurn = k.NeckTurn - new Vector3(0f, 0f, 0.6f * forward) };
 
     private static bool Reaches(FigureKey k, float[] sides)
     {
