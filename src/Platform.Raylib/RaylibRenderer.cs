@@ -310,18 +310,23 @@ public sealed class RaylibRenderer : IDisposable
             stageUvs[(v0 + i) * 2] = mesh.Uvs[i].X;
             stageUvs[(v0 + i) * 2 + 1] = mesh.Uvs[i].Y;
         }
-        // Reversed like every uploaded mesh (see UploadPiece).
+        // Reversed like every uploaded mesh (see UploadPiece), unless the model mirrors too: a mirrored object (a
+        // skater riding in the other stance) already has its winding turned by its own reflection.
         var idx = mesh.Indices;
         var o = stageIndexCount;
+        var (second, third) = IsMirroring(model) ? (1, 2) : (2, 1);
         for (var i = 0; i < idx.Length; i += 3)
         {
             stageIndices[o + i] = (ushort)(idx[i] + v0);
-            stageIndices[o + i + 1] = (ushort)(idx[i + 2] + v0);
-            stageIndices[o + i + 2] = (ushort)(idx[i + 1] + v0);
+            stageIndices[o + i + 1] = (ushort)(idx[i + second] + v0);
+            stageIndices[o + i + 2] = (ushort)(idx[i + third] + v0);
         }
         stageVertices += n;
         stageIndexCount += idx.Length;
     }
+
+    /// <summary>The one streamed mesh of a flush, kept so that a flush allocates nothing.</summary>
+    private readonly Raylib_cs.Mesh[] streamedPart = new Raylib_cs.Mesh[1];
 
     private unsafe void FlushStage(GameMaterial material)
     {
@@ -336,7 +341,8 @@ public sealed class RaylibRenderer : IDisposable
         m.VertexCount = stageVertices;
         m.TriangleCount = stageIndexCount / 3;
         // The positions are in OpenGL's world already.
-        DrawParts(new[] { m }, m.TriangleCount, material, Matrix4x4.Identity);
+        streamedPart[0] = m;
+        DrawParts(streamedPart, m.TriangleCount, material, Matrix4x4.Identity);
         stageVertices = stageIndexCount = 0;
     }
 
@@ -374,7 +380,14 @@ public sealed class RaylibRenderer : IDisposable
         transparent.Clear();
     }
 
-    private void DrawGpu(GpuMesh gpu, GameMaterial material, Matrix4x4 model) => DrawParts(gpu.Parts, gpu.Triangles, material, model);
+    /// <summary>An uploaded mesh; its winding suits an unmirrored model, so a mirroring one is culled the other way.</summary>
+    private void DrawGpu(GpuMesh gpu, GameMaterial material, Matrix4x4 model)
+    {
+        var mirrored = IsMirroring(model);
+        if (mirrored) Rlgl.SetCullFace(0);
+        DrawParts(gpu.Parts, gpu.Triangles, material, model);
+        if (mirrored) Rlgl.SetCullFace(1);
+    }
 
     private void DrawParts(Raylib_cs.Mesh[] parts, int triangleCount, GameMaterial material, Matrix4x4 model)
     {
@@ -397,6 +410,12 @@ public sealed class RaylibRenderer : IDisposable
         }
         triangles += triangleCount;
     }
+
+    /// <summary>
+    /// Whether the object mirrors itself (a negative scale on one axis), which turns every triangle's winding. An
+    /// OpenGL model matrix carries the z mirror of the change of handedness, so a plain object's is the reflecting one.
+    /// </summary>
+    private static bool IsMirroring(Matrix4x4 glModel) => glModel.GetDeterminant() > 0f;
 
     // --- world text ------------------------------------------------------------------------------
 
