@@ -240,6 +240,35 @@ public sealed class SkaterGrindTests : RidingScene
     }
 
     [Fact]
+    public void On_a_coping_the_skater_turns_along_it_keeps_its_lean_and_slides_level()
+    {
+        // High in the open air (no wall ahead and below), leaning 60 degrees as on a ramp's wall, heading 30 degrees
+        // off a coping whose across direction is yaw 180 (the coping runs along x), rising a little.
+        player.Transform.Position = new Vector3(0, 20, 0);
+        player.yy = 60f;
+        player.Transform.Rotation = Rotations.Euler(0, 60f, 300f);
+        player.Rigi.Velocity = new Vector3(6f, 1f, 1f);
+        St.ToState(S.AIR, true);
+        Assert.True(Grind.IsGrind(180f, G.PIPE));
+        Assert.Equal(300f, Grind.tendGrindZ, 1);
+
+        Grind.SetRailContactPoint(new Vector3(0, 20, 0), G.PIPE);
+        for (var i = 0; i < 10; i++)
+        {
+            // Each step inside the coping's trigger keeps the grind going.
+            Grind.OnRail(G.PIPE);
+            Step();
+        }
+
+        Assert.Equal(S.GRIND, State);
+        Assert.Equal(90f, player.yy, 1); // along the coping, the side nearer the old heading
+        Assert.Equal(300f, player.Transform.EulerAngles.Z, 1);
+        Assert.InRange(player.Rigi.Velocity.Y, -0.1f - 9.81f * 0.02f, 0.1f);
+        Assert.Equal(0f, Vector3.Dot(player.Rigi.Velocity, Grind.sideDir), 2);
+        Assert.Contains(Sounds.Calls, c => c.StartsWith("slide", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_lock_on_within_three_seconds_gets_no_further_boost()
     {
         var rail = Rail(Vector3.Zero, kind: 27);
