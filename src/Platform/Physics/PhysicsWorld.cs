@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
             Gravity = JVector.Zero,
         };
         world.PreSubStep += ApplyGravity;
+        world.DynamicTree.Filter = MayTouch;
         Array.Fill(layerCollisions, ~0);
         triggers = new TriggerTracker(this);
         queries = new PhysicsQueries(this);
@@ -397,6 +398,19 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// <summary>Two colliders report trigger overlaps: at least one is a trigger, of different trees, layers meeting.</summary>
     internal bool ShouldReport(Collider a, Collider b) =>
         (a.IsTrigger || b.IsTrigger) && a.Root != b.Root && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+
+    /// <summary>
+    /// Keeps pairs that can never touch out of the broadphase's pair set, whose every entry the world tests each
+    /// step: two static bodies never meet, and trigger shapes never collide (the trigger tracker finds their
+    /// overlaps by querying the tree). Both hold for a shape's whole life, since a change rebuilds the shapes.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is IColliderShape { Trigger: true } || b is IColliderShape { Trigger: true }) return false;
+        if (a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+            return false;
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
 
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {

@@ -140,4 +140,21 @@ public class WorldTests
         // The run is not trivially still: the balls flew and hit things.
         Assert.NotEqual(first[4].Item1, first[^4].Item1);
     }
+    [Fact]
+    public void Only_pairs_that_can_touch_enter_the_broadphase_pair_set()
+    {
+        // A park in miniature: overlapping static pieces, a static trigger over them and a ball with a trigger
+        // shell resting on the ground. Only the ball's solid shape against a solid static can ever touch.
+        Ground();
+        Box("deck", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
+        Box("rail", new Vector3(0f, 1.2f, 0f), new Vector3(0.2f, 0.4f, 4f));
+        Box("zone", new Vector3(0f, 1f, 0f), new Vector3(6f, 3f, 6f), trigger: true);
+        var ball = Sphere("ball", new Vector3(10f, 0.5f, 0f), 0.5f);
+        Sphere("shell", Vector3.Zero, 0.8f, trigger: true, parent: ball.Transform);
+        Body(ball);
+        scene.Steps(20);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        var (_, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
+        Assert.Equal(1, pairs);
+    }
 }
