@@ -283,7 +283,7 @@ public sealed class Rigidbody : Component
     private void MarkPartsDirty()
     {
         if (Record is not null) Record.PartsDirty = true;
-        PhysicsWorld.Edits++;
+        if (World is not null) World.Edits++;
     }
 
     internal Vector3 OriginOf(BodyRecord rec)

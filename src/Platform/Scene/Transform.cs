@@ -238,11 +238,22 @@ public sealed class Transform
     /// <summary>Counts every change of any transform, so a reader can tell at a glance that nothing moved.</summary>
     internal static long Changes { get; private set; }
 
+    /// <summary>Hears of the first change of this transform (or an ancestor) after it last cleared <see cref="ChangeHeard"/>.</summary>
+    internal ITransformListener? Listener;
+
+    /// <summary>The listener has been told of a change and not yet handled it.</summary>
+    internal bool ChangeHeard;
+
     private void MarkDirty()
     {
         dirty = true;
         Version++;
         Changes++;
+        if (Listener is not null && !ChangeHeard)
+        {
+            ChangeHeard = true;
+            Listener.TransformChanged(this);
+        }
         foreach (var c in children) c.MarkDirty();
     }
 
