@@ -30,6 +30,9 @@ if (options.Help)
     return 0;
 }
 
+// The physics, the platform and the game are compiled while the process starts, not in the first frames.
+_ = JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly);
+
 // The skater's clips and the park's textures take a few hundred milliseconds to make: make them while the
 // window opens and the player state loads, rather than before the first frame.
 _ = Task.Run(() =>
