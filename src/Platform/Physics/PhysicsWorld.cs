@@ -59,6 +59,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         if (engine.Physics is PhysicsWorld existing) return existing;
         var created = new PhysicsWorld(engine);
         engine.Physics = created;
+        // A park brings hundreds of colliders: build their shapes while the scene loads, not in its first step.
+        engine.SceneLoaded += _ => created.Sync();
         return created;
     }
 
