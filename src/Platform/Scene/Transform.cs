@@ -94,10 +94,12 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets both as the two setters would, one after the other, telling the subtree of the change once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
@@ -243,6 +245,37 @@ public sealed class Transform
 
     /// <summary>The listener has been told of a change and not yet handled it.</summary>
     internal bool ChangeHeard;
+
+    private static int lastChangeBatch;
+    private int changeBatch;
+
+    /// <summary>
+    /// A new batch of local writes: write each changed transform (WriteLocalPosition and the like), then <see cref="MarkChanged"/>
+    /// each of them, before anything reads a world value. A subtree is told once per batch however many of its
+    /// transforms changed, as an animator's bones are.
+    /// </summary>
+    internal static int NewChangeBatch() => Interlocked.Increment(ref lastChangeBatch);
+
+    // Write a local value as its setter would, without telling the subtree; MarkChanged must follow.
+    internal void WriteLocalPosition(Vector3 value) => localPosition = value;
+    internal void WriteLocalRotation(Quaternion value) => localRotation = Quaternion.Normalize(value);
+    internal void WriteLocalScale(Vector3 value) => localScale = value;
+
+    /// <summary>Tells this subtree of a change, skipping what the batch already told.</summary>
+    internal void MarkChanged(int batch)
+    {
+        if (changeBatch == batch) return;
+        changeBatch = batch;
+        dirty = true;
+        Version++;
+        Changes++;
+        if (Listener is not null && !ChangeHeard)
+        {
+            ChangeHeard = true;
+            Listener.TransformChanged(this);
+        }
+        foreach (var c in children) c.MarkChanged(batch);
+    }
 
     private void MarkDirty()
     {
