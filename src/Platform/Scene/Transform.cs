@@ -274,7 +274,7 @@ public sealed class Transform
             ChangeHeard = true;
             Listener.TransformChanged(this);
         }
-        foreach (var c in children) c.MarkChanged(batch);
+        for (var i = 0; i < children.Count; i++) children[i].MarkChanged(batch);
     }
 
     private void MarkDirty()
@@ -287,7 +287,7 @@ public sealed class Transform
             ChangeHeard = true;
             Listener.TransformChanged(this);
         }
-        foreach (var c in children) c.MarkDirty();
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
