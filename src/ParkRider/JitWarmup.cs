@@ -18,7 +18,7 @@ internal static class JitWarmup
     /// <summary>Starts compiling the methods of <paramref name="assemblies"/>, in that order, on a few pool threads.</summary>
     public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
     {
-        var threads = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+        var threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         foreach (var assembly in assemblies)
             Parallel.ForEach(MethodsOf(assembly), new ParallelOptions { MaxDegreeOfParallelism = threads }, Prepare);
     });

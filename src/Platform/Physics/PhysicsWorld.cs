@@ -60,7 +60,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         var created = new PhysicsWorld(engine);
         engine.Physics = created;
         // A park brings hundreds of colliders: build their shapes while the scene loads, not in its first step.
-        engine.SceneLoaded += _ => created.Sync();
+        engine.SceneLoaded += _ => created.Prepare();
         return created;
     }
 
@@ -254,6 +254,9 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
     private long syncedEdits = -1;
 
     void ITransformListener.TransformChanged(Transform transform) => changedTransforms.Add(transform);
+
+    /// <summary>Builds the shapes of the colliders added or changed since the last step now, so that step need not.</summary>
+    public void Prepare() => Sync();
 
     /// <summary>
     /// Applies every change made to colliders, rigidbodies and transforms since the last sync. Queries sync first,
