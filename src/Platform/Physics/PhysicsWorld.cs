@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         };
         world.PreSubStep += ApplyGravity;
         world.DynamicTree.Filter = MayTouch;
+        PairSetSize.Apply(world);
         Array.Fill(layerCollisions, ~0);
         triggers = new TriggerTracker(this);
         queries = new PhysicsQueries(this);

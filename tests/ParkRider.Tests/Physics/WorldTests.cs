@@ -157,4 +157,22 @@ public class WorldTests
         var (_, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
         Assert.Equal(1, pairs);
     }
+    [Fact]
+    public void The_pair_set_starts_small_and_grows_for_a_crowd()
+    {
+        var (slots, _) = scene.World.Jitter.DynamicTree.HashSetInfo;
+        Assert.Equal(PairSetSize.Slots, slots);
+        // A 20 x 20 carpet of touching balls: several pairs each, thousands in all, more than the start holds.
+        Ground();
+        var balls = new List<Rigidbody>();
+        for (var x = 0; x < 20; x++)
+        for (var z = 0; z < 20; z++)
+            balls.Add(Body(Sphere($"ball {x} {z}", new Vector3(x * 0.9f - 9f, 0.5f, z * 0.9f - 9f), 0.5f)));
+        scene.Steps(60);
+        var (grown, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
+        Assert.True(pairs > PairSetSize.Slots / 2, $"{pairs} pairs");
+        Assert.True(grown > PairSetSize.Slots, $"{grown} slots");
+        // Every ball still rests on the ground: no contact was lost while the set grew.
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.3f, 1.6f));
+    }
 }
