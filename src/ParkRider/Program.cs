@@ -33,8 +33,11 @@ if (options.Help)
     return 0;
 }
 
-// The physics, the platform and the game are compiled while the process starts, not in the first frames.
-var compiled = JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly);
+// The physics, the platform and the game (and for a window its renderer) are compiled while the process starts,
+// not in the first frames.
+var compiled = options.Headless
+    ? JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly)
+    : JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly, typeof(WindowHost).Assembly, typeof(Raylib_cs.Raylib).Assembly);
 
 // The skater's clips and the park's textures take a few hundred milliseconds to make: make them while the
 // window opens and the player state loads, rather than before the first frame.
