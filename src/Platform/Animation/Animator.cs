@@ -67,7 +67,6 @@ public sealed class Animator : Component
     private readonly List<Bone> boneList = new();
     private readonly Pose rest = new(), output = new(), source = new(), snapshot = new();
     private readonly HashSet<string> unanswered = new(StringComparer.Ordinal);
-    private readonly List<Transform> changedBones = new();
     private Bone[] bones = [];
     private bool bindingStale = true;
     private AnimatorState? current;
@@ -410,37 +409,17 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>Writes the changed bones first and then tells their subtrees, so a bone below several changed ones is told once.</summary>
     private void Apply()
     {
-        changedBones.Clear();
         for (var i = 0; i < bones.Length; i++)
         {
             ref readonly var b = ref bones[i];
             var t = b.Transform;
             if (t.GameObject.IsDestroyed) continue;
-            var changed = false;
-            if (b.Position && t.LocalPosition != output.Position[i])
-            {
-                t.WriteLocalPosition(output.Position[i]);
-                changed = true;
-            }
+            if (b.Position && t.LocalPosition != output.Position[i]) t.LocalPosition = output.Position[i];
             // The transform stores the normalized value; compare with that so a still pose writes nothing.
-            if (b.Rotation && t.LocalRotation != Quaternion.Normalize(output.Rotation[i]))
-            {
-                t.WriteLocalRotation(output.Rotation[i]);
-                changed = true;
-            }
-            if (b.Scale && t.LocalScale != output.Scale[i])
-            {
-                t.WriteLocalScale(output.Scale[i]);
-                changed = true;
-            }
-            if (changed) changedBones.Add(t);
+            if (b.Rotation && t.LocalRotation != Quaternion.Normalize(output.Rotation[i])) t.LocalRotation = output.Rotation[i];
+            if (b.Scale && t.LocalScale != output.Scale[i]) t.LocalScale = output.Scale[i];
         }
-        if (changedBones.Count == 0) return;
-        var batch = Transform.NewChangeBatch();
-        foreach (var t in changedBones) t.MarkChanged(batch);
-        changedBones.Clear();
     }
 }

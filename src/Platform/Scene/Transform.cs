@@ -12,7 +12,12 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private int version;
     private bool dirty = true;
+    // Dirty, and neither its world values nor its version (nor any of its subtree's) read since: a further change
+    // need not walk this subtree again, as every reader will find it changed anyway. A read clears the mark on the
+    // way up, so a marked transform's whole subtree is marked.
+    private bool unread;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -23,8 +28,15 @@ public sealed class Transform
     public Transform GetChild(int i) => children[i];
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    /// <summary>Counts every change of this transform or an ancestor; renderers and colliders use it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes with every change of this transform or an ancestor; renderers and colliders use it to skip work.</summary>
+    public int Version
+    {
+        get
+        {
+            for (var t = this; t is not null && t.unread; t = t.Parent) t.unread = false;
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -237,57 +249,27 @@ public sealed class Transform
         Parent = null;
     }
 
-    /// <summary>Counts every change of any transform, so a reader can tell at a glance that nothing moved.</summary>
-    internal static long Changes { get; private set; }
-
     /// <summary>Hears of the first change of this transform (or an ancestor) after it last cleared <see cref="ChangeHeard"/>.</summary>
     internal ITransformListener? Listener;
 
-    /// <summary>The listener has been told of a change and not yet handled it.</summary>
+    /// <summary>The listener has been told of a change and not yet handled it (handling reads the version).</summary>
     internal bool ChangeHeard;
-
-    private static int lastChangeBatch;
-    private int changeBatch;
-
-    /// <summary>
-    /// A new batch of local writes: write each changed transform (WriteLocalPosition and the like), then <see cref="MarkChanged"/>
-    /// each of them, before anything reads a world value. A subtree is told once per batch however many of its
-    /// transforms changed, as an animator's bones are.
-    /// </summary>
-    internal static int NewChangeBatch() => Interlocked.Increment(ref lastChangeBatch);
-
-    // Write a local value as its setter would, without telling the subtree; MarkChanged must follow.
-    internal void WriteLocalPosition(Vector3 value) => localPosition = value;
-    internal void WriteLocalRotation(Quaternion value) => localRotation = Quaternion.Normalize(value);
-    internal void WriteLocalScale(Vector3 value) => localScale = value;
-
-    /// <summary>Tells this subtree of a change, skipping what the batch already told.</summary>
-    internal void MarkChanged(int batch)
-    {
-        if (changeBatch == batch) return;
-        changeBatch = batch;
-        dirty = true;
-        Version++;
-        Changes++;
-        if (Listener is not null && !ChangeHeard)
-        {
-            ChangeHeard = true;
-            Listener.TransformChanged(this);
-        }
-        for (var i = 0; i < children.Count; i++) children[i].MarkChanged(batch);
-    }
 
     private void MarkDirty()
     {
         dirty = true;
-        Version++;
-        Changes++;
+        unread = true;
+        version++;
         if (Listener is not null && !ChangeHeard)
         {
             ChangeHeard = true;
             Listener.TransformChanged(this);
         }
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.unread) c.MarkDirty();
+        }
     }
 
     private void Refresh()
@@ -306,5 +288,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         dirty = false;
+        unread = false;
     }
 }
