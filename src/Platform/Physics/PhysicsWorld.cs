@@ -236,7 +236,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             if (rb.Record is { } rec && rec.Body.IsActive) into.AddRange(rec.Colliders);
         }
         if (into.Count < 2) return;
-        into.Sort(ById);
+        SortById(into);
         var kept = 1;
         for (var i = 1; i < into.Count; i++)
         {
@@ -246,6 +246,17 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
     }
 
     private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>Puts colliders in id order; the lists come mostly in order already, and then sorting is skipped.</summary>
+    private static void SortById(List<Collider> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].Id <= list[i].Id) continue;
+            list.Sort(ById);
+            return;
+        }
+    }
 
     // --- bringing Jitter2 up to date ------------------------------------------------------------------
 
@@ -292,7 +303,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             }
         }
         changedTransforms.Clear();
-        if (changedColliders.Count > 1) changedColliders.Sort(ById);
+        SortById(changedColliders);
         foreach (var c in changedColliders) SyncCollider(c, rebind: false);
         changedColliders.Clear();
         SyncBodies();
