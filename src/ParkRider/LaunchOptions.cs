@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public string? TraceFile { get; private set; }
     public bool Stats { get; private set; }
     public bool? Bots { get; private set; }
+    /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
+    public bool BattlePark { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -31,6 +33,7 @@ public sealed class LaunchOptions
           --trace FILE           write one JSON line per physics step per skater
           --stats                print frame figures once a second and at exit
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
+          --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
           --help                 show this text
         """;
 
@@ -79,6 +82,14 @@ public sealed class LaunchOptions
                         "on" => true,
                         "off" => false,
                         var v => throw new FormatException($"--bots takes on or off, not \"{v}\""),
+                    };
+                    break;
+                case "--park":
+                    o.BattlePark = Value() switch
+                    {
+                        "own" => false,
+                        "battle" => true,
+                        var v => throw new FormatException($"--park takes own or battle, not \"{v}\""),
                     };
                     break;
                 case "--help" or "-h": o.Help = true; break;

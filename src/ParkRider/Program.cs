@@ -1,6 +1,9 @@
+using System.Diagnostics;
+using System.Globalization;
 using ParkRider;
 using ParkRider.Diagnostics;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
@@ -30,6 +33,12 @@ if (options.Help)
     return 0;
 }
 
+// The physics, the platform and the game (and for a window its renderer) are compiled while the process starts,
+// not in the first frames.
+var compiled = options.Headless
+    ? JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly)
+    : JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly, typeof(WindowHost).Assembly, typeof(Raylib_cs.Raylib).Assembly);
+
 // The skater's clips and the park's textures take a few hundred milliseconds to make: make them while the
 // window opens and the player state loads, rather than before the first frame.
 _ = Task.Run(() =>
@@ -37,6 +46,14 @@ _ = Task.Run(() =>
     _ = SkaterClips.All;
     foreach (var name in JibMats.Names) ParkTextures.Get(name);
 });
+// The battle park is deployed right after the scene loads: have its jibs' shapes ready by then.
+var battleParkReady = options.BattlePark
+    ? Task.Run(() =>
+    {
+        JibTemplates.PrepareDesigns(BattlePark.Text);
+        ParkTextures.Get(GroundTextures.Name(ParkText.Read(BattlePark.Text)!.idmg));
+    })
+    : Task.CompletedTask;
 
 if (options.DataDir is { } dataDir) DataDirectory.Override(dataDir);
 Prefs.Store = FilePreferenceStore.Open();
@@ -87,7 +104,30 @@ return 0;
 // Loads the solo park and starts the script, once input can be read.
 void Begin(InputDriver driver)
 {
+    // The battle park is ridden as a visit: the own park is neither built nor saved.
+    if (options.BattlePark) DB.instance.gameMode = DB.GameMode.OTHERPARK;
     engine.LoadSceneNow(SoloParkScene.Name);
+    if (options.BattlePark) DeployBattlePark();
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
+}
+
+// Deploys the built-in battle park the way a visit deploys a park, and drops the player's skater into it.
+void DeployBattlePark()
+{
+    // The player state's number of the built-in battle park (0 is the own park, 1 a visited one).
+    const int BattleParkId = 2;
+    var db = DB.instance;
+    var editor = engine.FindComponent<ParkEditor>() ?? throw new InvalidOperationException("the solo park has no park editor");
+    // The background work is about done when the scene has loaded; the deployment then runs compiled code on
+    // designs and textures that are already made, rather than compiling and making them as it goes.
+    Task.WaitAll(compiled, battleParkReady);
+    db.ParkID = BattleParkId;
+    var clock = Stopwatch.StartNew();
+    editor.ChangePark();
+    // Ready to ride includes the jibs' collision shapes, which the first step would otherwise build.
+    PhysicsWorld.Install(engine).Prepare();
+    var ms = clock.Elapsed.TotalMilliseconds;
+    db.Skaters[0].ChangePark();
+    if (options.Stats) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", ms));
 }

@@ -82,6 +82,7 @@ public abstract class Collider : Component
     internal PartPose BuiltPose;
     internal GameObject Root = null!;
     internal bool Moved;
+    internal bool InMovedList;
     internal int MovedStamp;
 
     /// <summary>Volumes give mass and are built first; triangle meshes are placed after the centre of mass is known.</summary>
@@ -94,7 +95,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         ShapeVersion++;
-        PhysicsWorld.Edits++;
+        if (World is not null) World.Edits++;
     }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Install(GameObject.Engine).Add(this);

@@ -8,6 +8,9 @@ namespace ParkRider.Platform.Physics;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>Whether the collider was a trigger when this shape was built; a change rebuilds the shapes.</summary>
+    bool Trigger { get; }
 }
 
 /// <summary>
@@ -23,11 +26,13 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
         : base(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()))
     {
         Owner = owner;
+        Trigger = owner.IsTrigger;
         this.inner = inner;
         this.offset = offset;
     }
 
     public Collider Owner { get; }
+    public bool Trigger { get; }
 
     /// <summary>Moves the part so that the body's origin sits at <paramref name="centerOfMass"/> of the original frame.</summary>
     public void ShiftOrigin(Vector3 centerOfMass) => Translation = (offset - centerOfMass).ToJ();
@@ -51,4 +56,5 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
 internal sealed class MeshPart(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public bool Trigger { get; } = owner.IsTrigger;
 }

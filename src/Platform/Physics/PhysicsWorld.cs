@@ -12,15 +12,18 @@ namespace ParkRider.Platform.Physics;
 /// The physics of one engine, on a single-threaded Jitter2 world. Colliders and rigidbodies join it when they
 /// are enabled and leave it when disabled or destroyed, so a scene load clears what the old scene had while
 /// objects kept across the load stay. Shapes and poses are brought up to date lazily, before each step and
-/// each query, from the transforms' change counters. A step runs the world, writes the bodies' transforms and
-/// reports trigger overlaps.
+/// each query: the transforms of colliders and bodies tell the world when they change, so only those are
+/// looked at. A step runs the world, writes the bodies' transforms and reports trigger overlaps.
 /// </summary>
-public sealed class PhysicsWorld : IPhysicsStepper
+public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
 {
     private readonly World world;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<RigidBodyShape> scratchParts = new();
+    private readonly List<Transform> changedTransforms = new();
+    private readonly List<Collider> changedColliders = new();
+    private readonly List<Collider> movedColliders = new();
     private readonly int[] layerCollisions = new int[Layers.Count];
     private readonly TriggerTracker triggers;
     private readonly PhysicsQueries queries;
@@ -44,6 +47,8 @@ public sealed class PhysicsWorld : IPhysicsStepper
             Gravity = JVector.Zero,
         };
         world.PreSubStep += ApplyGravity;
+        world.DynamicTree.Filter = MayTouch;
+        PairSetSize.Apply(world);
         Array.Fill(layerCollisions, ~0);
         triggers = new TriggerTracker(this);
         queries = new PhysicsQueries(this);
@@ -55,6 +60,8 @@ public sealed class PhysicsWorld : IPhysicsStepper
         if (engine.Physics is PhysicsWorld existing) return existing;
         var created = new PhysicsWorld(engine);
         engine.Physics = created;
+        // A park brings hundreds of colliders: build their shapes while the scene loads, not in its first step.
+        engine.SceneLoaded += _ => created.Prepare();
         return created;
     }
 
@@ -86,6 +93,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     internal World Jitter => world;
     internal TriggerTracker Triggers => triggers;
     internal List<Collider> Colliders => colliders;
+    internal List<Rigidbody> Rigidbodies => rigidbodies;
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
@@ -141,6 +149,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         c.Id = ++nextColliderId;
         c.SeenTransformVersion = -1;
         c.BuiltShapeVersion = -1;
+        c.Transform.Listener = this;
         colliders.Add(c);
     }
 
@@ -161,6 +170,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         var body = world.CreateRigidBody();
         var rec = new BodyRecord(body, rb);
         rb.Attach(this, rec);
+        rb.Transform.Listener = this;
         rigidbodies.Add(rb);
         bodiesChanged = true;
     }
@@ -173,7 +183,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         {
             c.Parts.Clear();
             c.Record = null;
-            c.Moved = true;
+            MarkMoved(c);
         }
         rec.Colliders.Clear();
         world.Remove(rec.Body);
@@ -197,34 +207,116 @@ public sealed class PhysicsWorld : IPhysicsStepper
         }
         c.Parts.Clear();
         c.Record = null;
+        MarkMoved(c);
+    }
+
+    /// <summary>Flags a collider for the trigger tracker's next pass.</summary>
+    private void MarkMoved(Collider c)
+    {
         c.Moved = true;
+        if (c.InMovedList) return;
+        c.InMovedList = true;
+        movedColliders.Add(c);
+    }
+
+    /// <summary>
+    /// The colliders that the trigger tracker must look at, in the order of the collider list (ids grow with it):
+    /// every flagged one still in this world and every collider of an awake body. Clears the flags' list.
+    /// </summary>
+    internal void CollectMoveCandidates(List<Collider> into)
+    {
+        foreach (var c in movedColliders)
+        {
+            c.InMovedList = false;
+            if (c.World == this) into.Add(c);
+        }
+        movedColliders.Clear();
+        foreach (var rb in rigidbodies)
+        {
+            if (rb.Record is { } rec && rec.Body.IsActive) into.AddRange(rec.Colliders);
+        }
+        if (into.Count < 2) return;
+        SortById(into);
+        var kept = 1;
+        for (var i = 1; i < into.Count; i++)
+        {
+            if (into[i] != into[kept - 1]) into[kept++] = into[i];
+        }
+        into.RemoveRange(kept, into.Count - kept);
+    }
+
+    private static readonly Comparison<Collider> ById = (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>Puts colliders in id order; the lists come mostly in order already, and then sorting is skipped.</summary>
+    private static void SortById(List<Collider> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            if (list[i - 1].Id <= list[i].Id) continue;
+            list.Sort(ById);
+            return;
+        }
     }
 
     // --- bringing Jitter2 up to date ------------------------------------------------------------------
 
-    /// <summary>Counts edits of colliders and bodies (shapes, membership, compound parts) in every world.</summary>
-    internal static long Edits;
+    /// <summary>Counts edits of this world's colliders and bodies (shapes, membership, compound parts).</summary>
+    internal long Edits;
 
-    private long syncedTransformChanges = -1;
     private long syncedEdits = -1;
+
+    void ITransformListener.TransformChanged(Transform transform) => changedTransforms.Add(transform);
+
+    /// <summary>Builds the shapes of the colliders added or changed since the last step now, so that step need not.</summary>
+    public void Prepare() => Sync();
 
     /// <summary>
     /// Applies every change made to colliders, rigidbodies and transforms since the last sync. Queries sync first,
-    /// and a park has thousands of colliders, so nothing is walked when nothing has changed since.
+    /// and they come several times a step, so an edit walks every collider but a moved transform only its own.
     /// </summary>
     internal void Sync()
     {
-        if (!bodiesChanged && syncedTransformChanges == Transform.Changes && syncedEdits == Edits) return;
-        SyncAll();
-        syncedTransformChanges = Transform.Changes;
+        if (bodiesChanged || syncedEdits != Edits) SyncAll();
+        else if (changedTransforms.Count > 0) SyncChanged();
         syncedEdits = Edits;
     }
 
     private void SyncAll()
     {
+        ForgetChangedTransforms();
         var rebind = bodiesChanged;
         bodiesChanged = false;
         foreach (var c in colliders) SyncCollider(c, rebind);
+        SyncBodies();
+    }
+
+    /// <summary>Syncs the colliders on changed transforms, in collider-list order like a full pass, then the bodies.</summary>
+    private void SyncChanged()
+    {
+        foreach (var t in changedTransforms)
+        {
+            t.ChangeHeard = false;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider { World: var w } c && w == this) changedColliders.Add(c);
+            }
+        }
+        changedTransforms.Clear();
+        SortById(changedColliders);
+        foreach (var c in changedColliders) SyncCollider(c, rebind: false);
+        changedColliders.Clear();
+        SyncBodies();
+    }
+
+    private void ForgetChangedTransforms()
+    {
+        foreach (var t in changedTransforms) t.ChangeHeard = false;
+        changedTransforms.Clear();
+    }
+
+    private void SyncBodies()
+    {
         foreach (var rb in rigidbodies)
         {
             var rec = rb.Record!;
@@ -273,7 +365,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         {
             rec.Body.Position = pose.Position.ToJ();
             rec.Body.Orientation = pose.Rotation.ToJ();
-            c.Moved = true;
+            MarkMoved(c);
         }
         if (reshape && c.Parts.Count > 0) rec.Body.AddShapes(c.Parts, MassInertiaUpdateMode.Preserve);
         c.BuiltPose = pose;
@@ -326,7 +418,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         {
             c.Parts.Clear();
             c.BuiltShapeVersion = c.ShapeVersion;
-            c.Moved = true;
+            MarkMoved(c);
             if (!c.IsVolume) continue;
             c.BuildParts(c.Parts, c.BuiltPose);
             if (c.IsTrigger) continue;
@@ -397,6 +489,19 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// <summary>Two colliders report trigger overlaps: at least one is a trigger, of different trees, layers meeting.</summary>
     internal bool ShouldReport(Collider a, Collider b) =>
         (a.IsTrigger || b.IsTrigger) && a.Root != b.Root && LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+
+    /// <summary>
+    /// Keeps pairs that can never touch out of the broadphase's pair set, whose every entry the world tests each
+    /// step: two static bodies never meet, and trigger shapes never collide (the trigger tracker finds their
+    /// overlaps by querying the tree). Both hold for a shape's whole life, since a change rebuilds the shapes.
+    /// </summary>
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is IColliderShape { Trigger: true } || b is IColliderShape { Trigger: true }) return false;
+        if (a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+            return false;
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
 
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {

@@ -283,7 +283,7 @@ public sealed class Rigidbody : Component
     private void MarkPartsDirty()
     {
         if (Record is not null) Record.PartsDirty = true;
-        PhysicsWorld.Edits++;
+        if (World is not null) World.Edits++;
     }
 
     internal Vector3 OriginOf(BodyRecord rec)
@@ -363,8 +363,7 @@ public sealed class Rigidbody : Component
         {
             SeenTransformVersion = t.Version;
             var q = t.Rotation;
-            body.Orientation = q.ToJ();
-            body.Position = (t.Position + Vector3.Transform(rec.CenterOfMass, q)).ToJ();
+            Teleport(body, t.Position + Vector3.Transform(rec.CenterOfMass, q), q);
         }
         else if (rec.CenterOfMass != previousCenterOfMass)
         {
@@ -373,6 +372,21 @@ public sealed class Rigidbody : Component
             var origin = body.Position.ToN() - Vector3.Transform(previousCenterOfMass, q);
             body.Position = (origin + Vector3.Transform(rec.CenterOfMass, q)).ToJ();
         }
+    }
+
+    /// <summary>
+    /// Sets the pose as the body's Position and Orientation setters would, one after the other, but brings each
+    /// shape's place in the broadphase up to date once instead of twice: the skaters' transforms are set every step.
+    /// </summary>
+    private void Teleport(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Orientation = rotation.ToJ();
+        data.Position = position.ToJ();
+        body.ClearContactCache();
+        body.SetActivationState(true);
+        var tree = World!.Jitter.DynamicTree;
+        foreach (var shape in body.Shapes) tree.Update(shape);
     }
 
     /// <summary>Adds one substep of gravity to an awake dynamic body, along the axes it may move on.</summary>

@@ -8,7 +8,8 @@ namespace ParkRider.Platform.Physics;
 /// <summary>
 /// Finds trigger overlaps after each world step and calls OnTriggerEnter, OnTriggerStay and OnTriggerExit.
 /// Only colliders that moved since the last pass (awake bodies, and static colliders that were added, moved or
-/// reshaped) are tested, against the broadphase around them; a pair where neither side moved keeps its state.
+/// reshaped, which the world flags) are tested, against the broadphase around them; a pair where neither side
+/// moved keeps its state.
 /// A pair is entered in the step it starts to overlap, stays in every later step and exits once, also when a
 /// side is disabled or destroyed (then in the next step).
 /// </summary>
@@ -27,6 +28,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private readonly Dictionary<(long, long), Pair> pairs = new();
     private readonly List<Collider> moved = new();
+    private readonly List<Collider> candidateColliders = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<(long, long)> ended = new();
     private readonly List<(Kind Kind, Pair Pair)> events = new();
@@ -95,23 +97,22 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private void CollectMoved()
     {
-        var all = world.Colliders;
-        for (var i = 0; i < all.Count; i++)
+        world.CollectMoveCandidates(candidateColliders);
+        foreach (var c in candidateColliders)
         {
-            var c = all[i];
             if (c.Record is not { } rec || c.Parts.Count == 0)
             {
                 c.Moved = false;
                 continue;
             }
-            var body = rec.Body;
-            if (c.Moved || (rec.Owner is not null && body.IsActive))
+            if (c.Moved || (rec.Owner is not null && rec.Body.IsActive))
             {
                 c.MovedStamp = stamp;
                 moved.Add(c);
             }
             c.Moved = false;
         }
+        candidateColliders.Clear();
     }
 
     private void Probe(Collider c)

@@ -12,7 +12,12 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private int version;
     private bool dirty = true;
+    // Dirty, and neither its world values nor its version (nor any of its subtree's) read since: a further change
+    // need not walk this subtree again, as every reader will find it changed anyway. A read clears the mark on the
+    // way up, so a marked transform's whole subtree is marked.
+    private bool unread;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -23,8 +28,15 @@ public sealed class Transform
     public Transform GetChild(int i) => children[i];
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    /// <summary>Counts every change of this transform or an ancestor; renderers and colliders use it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes with every change of this transform or an ancestor; renderers and colliders use it to skip work.</summary>
+    public int Version
+    {
+        get
+        {
+            for (var t = this; t is not null && t.unread; t = t.Parent) t.unread = false;
+            return version;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -94,10 +106,12 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets both as the two setters would, one after the other, telling the subtree of the change once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        localPosition = Parent is null ? position : Parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorld);
@@ -235,15 +249,27 @@ public sealed class Transform
         Parent = null;
     }
 
-    /// <summary>Counts every change of any transform, so a reader can tell at a glance that nothing moved.</summary>
-    internal static long Changes { get; private set; }
+    /// <summary>Hears of the first change of this transform (or an ancestor) after it last cleared <see cref="ChangeHeard"/>.</summary>
+    internal ITransformListener? Listener;
+
+    /// <summary>The listener has been told of a change and not yet handled it (handling reads the version).</summary>
+    internal bool ChangeHeard;
 
     private void MarkDirty()
     {
         dirty = true;
-        Version++;
-        Changes++;
-        foreach (var c in children) c.MarkDirty();
+        unread = true;
+        version++;
+        if (Listener is not null && !ChangeHeard)
+        {
+            ChangeHeard = true;
+            Listener.TransformChanged(this);
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.unread) c.MarkDirty();
+        }
     }
 
     private void Refresh()
@@ -262,5 +288,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         dirty = false;
+        unread = false;
     }
 }

@@ -70,6 +70,26 @@ public sealed class AnimatorTests : IDisposable
 
     private float X => hips.LocalPosition.X;
 
+    [Fact]
+    public void Children_of_several_animated_bones_follow_all_of_them_and_report_the_change()
+    {
+        var hand = new GameObject("Hand", spine).Transform;
+        hand.LocalPosition = new Vector3(0f, 1f, 0f);
+        var before = hand.Position;
+        var seen = hand.Version;
+        Add(new ClipBuilder("Reach", 1f).Loop()
+            .Move("Hips", (0f, new Vector3(2f, 1f, 0f)))
+            .Rotate("Hips/Spine", (0f, Rotations.Euler(0f, 0f, 90f)))
+            .Scale("Hips/Spine", (0f, new Vector3(2f, 2f, 2f)))
+            .Build());
+        anim.Play("Reach");
+        Tick(0.1f);
+        Assert.NotEqual(seen, hand.Version);
+        // The hips moved, the spine turned and grew: the hand's metre above the spine is now two, turned with it.
+        var expected = new Vector3(2f, 1f, 0f) + Vector3.Transform(new Vector3(0f, 2f, 0f), Rotations.Euler(0f, 0f, 90f));
+        Assert.True(Vector3.Distance(expected, hand.Position) < 1e-4f, $"hand at {hand.Position}, expected {expected} (was {before})");
+    }
+
     // --- time --------------------------------------------------------------------------------------
 
     [Theory]

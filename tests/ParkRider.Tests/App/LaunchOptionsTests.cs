@@ -12,7 +12,7 @@ public class LaunchOptionsTests
         {
             "--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--seed", "-4", "--script", "s.txt",
             "--screenshot", "a.png", "--screenshot", "b@home.png@1.25", "--dump-state", "d.json", "--trace", "t.jsonl",
-            "--stats", "--bots", "off",
+            "--stats", "--bots", "off", "--park", "battle",
         });
 
         Assert.Equal("/tmp/d", o.DataDir);
@@ -24,6 +24,8 @@ public class LaunchOptionsTests
         Assert.Equal(("d.json", "t.jsonl"), (o.DumpStateFile, o.TraceFile));
         Assert.True(o.Stats);
         Assert.False(o.Bots);
+        Assert.True(o.BattlePark);
+        Assert.False(LaunchOptions.Parse(new[] { "--park", "own" }).BattlePark);
     }
 
     [Fact]
@@ -34,6 +36,7 @@ public class LaunchOptionsTests
         Assert.False(o.Headless);
         Assert.Null(o.Seconds);
         Assert.Null(o.Bots);
+        Assert.False(o.BattlePark);
         Assert.Empty(o.Screenshots);
     }
 
@@ -42,6 +45,7 @@ public class LaunchOptionsTests
     [InlineData("--seconds", "abc", "positive")]
     [InlineData("--seed", "1.5", "whole number")]
     [InlineData("--bots", "yes", "on or off")]
+    [InlineData("--park", "mine", "own or battle")]
     [InlineData("--screenshot", "a.png@soon", "FILE@SECONDS")]
     [InlineData("--wat", null, "unknown option")]
     [InlineData("--data-dir", null, "needs a value")]

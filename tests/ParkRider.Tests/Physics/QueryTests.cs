@@ -61,6 +61,25 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_see_colliders_moved_through_an_ancestor_each_time()
+    {
+        var jib = Object("jib", new Vector3(5f, 0f, 0f));
+        Box("deck", Vector3.Zero, Vector3.One, parent: Object("frame", Vector3.Zero, jib.Transform).Transform);
+        Box("other", new Vector3(0f, 0f, -8f), Vector3.One);
+        for (var i = 1; i <= 3; i++)
+        {
+            jib.Transform.Position = new Vector3(0f, 0f, 4f * i);
+            Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+            Assert.Equal("deck", hit.Collider.Name);
+            Assert.Equal(4f * i - 0.5f, hit.Distance, 4);
+            Assert.False(Queries.Raycast(Vector3.Zero, Vector3.UnitX, out _));
+        }
+        jib.Transform.GetChild(0).LocalScale = new Vector3(1f, 1f, 3f);
+        Assert.True(Queries.Raycast(Vector3.Zero, Vector3.UnitZ, out var scaled));
+        Assert.Equal(12f - 1.5f, scaled.Distance, 4);
+    }
+
+    [Fact]
     public void The_ignore_raycast_layer_is_never_hit_and_masks_select_layers()
     {
         Layers.Define("Jib", 9);

@@ -142,6 +142,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_teleported_body_is_found_at_once_where_it_went_with_its_trigger_shell()
+    {
+        Ground();
+        var ball = Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        Sphere("shell", Vector3.Zero, 1f, trigger: true, parent: ball.Transform);
+        var rb = Body(ball);
+        rb.Sleep();
+        scene.Steps(5);
+        ball.Transform.SetPositionAndRotation(new Vector3(10f, 3f, 0f), Yaw(90f));
+        var queries = scene.World.Queries;
+        Assert.True(queries.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out var hit, hitTriggers: false));
+        Assert.Equal("ball", hit.Collider.Name);
+        Assert.Equal(6.5f, hit.Distance, 4);
+        Assert.True(queries.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("shell", hit.Collider.Name);
+        Assert.False(queries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit, maxDistance: 9.2f));
+        // Moving woke it: it falls back onto the ground.
+        scene.Steps(100);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void A_kinematic_body_ignores_gravity_and_contacts_and_glides_to_its_move_target()
     {
         Ground();

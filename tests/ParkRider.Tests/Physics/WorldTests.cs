@@ -140,4 +140,39 @@ public class WorldTests
         // The run is not trivially still: the balls flew and hit things.
         Assert.NotEqual(first[4].Item1, first[^4].Item1);
     }
+    [Fact]
+    public void Only_pairs_that_can_touch_enter_the_broadphase_pair_set()
+    {
+        // A park in miniature: overlapping static pieces, a static trigger over them and a ball with a trigger
+        // shell resting on the ground. Only the ball's solid shape against a solid static can ever touch.
+        Ground();
+        Box("deck", new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
+        Box("rail", new Vector3(0f, 1.2f, 0f), new Vector3(0.2f, 0.4f, 4f));
+        Box("zone", new Vector3(0f, 1f, 0f), new Vector3(6f, 3f, 6f), trigger: true);
+        var ball = Sphere("ball", new Vector3(10f, 0.5f, 0f), 0.5f);
+        Sphere("shell", Vector3.Zero, 0.8f, trigger: true, parent: ball.Transform);
+        Body(ball);
+        scene.Steps(20);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        var (_, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
+        Assert.Equal(1, pairs);
+    }
+    [Fact]
+    public void The_pair_set_starts_small_and_grows_for_a_crowd()
+    {
+        var (slots, _) = scene.World.Jitter.DynamicTree.HashSetInfo;
+        Assert.Equal(PairSetSize.Slots, slots);
+        // A 20 x 20 carpet of touching balls: several pairs each, thousands in all, more than the start holds.
+        Ground();
+        var balls = new List<Rigidbody>();
+        for (var x = 0; x < 20; x++)
+        for (var z = 0; z < 20; z++)
+            balls.Add(Body(Sphere($"ball {x} {z}", new Vector3(x * 0.9f - 9f, 0.5f, z * 0.9f - 9f), 0.5f)));
+        scene.Steps(60);
+        var (grown, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
+        Assert.True(pairs > PairSetSize.Slots / 2, $"{pairs} pairs");
+        Assert.True(grown > PairSetSize.Slots, $"{grown} slots");
+        // Every ball still rests on the ground: no contact was lost while the set grew.
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.3f, 1.6f));
+    }
 }

@@ -61,4 +61,41 @@ public class TransformTests
         Assert.Same(b.Transform, a.Transform.Find("b"));
         Assert.Null(a.Transform.Find("nope"));
     }
+    private sealed class Hearing : ITransformListener
+    {
+        public readonly List<Transform> Heard = new();
+        public void TransformChanged(Transform transform) => Heard.Add(transform);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_change_above_reaches_a_grandchild_whether_or_not_it_was_read_in_between(bool readBetween)
+    {
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid", root).Transform;
+        var leaf = new GameObject("leaf", mid).Transform;
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        var ear = new Hearing();
+        leaf.Listener = ear;
+        var seen = leaf.Version;
+        Near(new Vector3(0, 0, 1), leaf.Position);
+
+        root.Position = new Vector3(5, 0, 0);
+        if (readBetween) Near(new Vector3(5, 0, 1), leaf.Position);
+        mid.LocalRotation = Rotations.Euler(0, 90, 0);
+        root.Position = new Vector3(7, 0, 0);
+
+        Assert.NotEqual(seen, leaf.Version);
+        Assert.Equal(new[] { leaf }, ear.Heard);
+
+        // Handled as the physics world does (listen again, read the version but not the world values): the next
+        // change is heard and shows in the version although the world values are still stale.
+        leaf.ChangeHeard = false;
+        seen = leaf.Version;
+        root.Position = new Vector3(9, 0, 0);
+        Assert.NotEqual(seen, leaf.Version);
+        Assert.Equal(2, ear.Heard.Count);
+        Near(new Vector3(10, 0, 0), leaf.Position);
+    }
 }

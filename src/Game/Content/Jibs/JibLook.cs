@@ -24,6 +24,7 @@ public sealed class JibLook : Component
     private MeshRenderer?[] renderers = [];
     private Material[] materials = [];
     private Vector3 builtScale = new(float.NaN);
+    private int checkedVersion = -1;
 
     /// <summary>The kind the look was built for.</summary>
     public int Kind => kind;
@@ -71,7 +72,13 @@ public sealed class JibLook : Component
 
     protected override void Start() => Refresh();
 
-    protected override void Update() => Refresh();
+    // The scale can only have changed when the transform (or a parent) did; a park has a hundred jibs to check.
+    protected override void Update()
+    {
+        if (Transform.Version == checkedVersion) return;
+        checkedVersion = Transform.Version;
+        Refresh();
+    }
 
     internal void Init(int kind, JibDesign design)
     {

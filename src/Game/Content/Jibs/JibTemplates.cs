@@ -88,6 +88,17 @@ public static class JibTemplates
         static int Pick(int fresh, int old) => fresh >= 0 ? fresh : old;
     }
 
+    /// <summary>
+    /// Builds the designs of the kinds a park text places, so that deploying it only instantiates them. Safe on
+    /// any thread: start-up calls it in the background for a park it is about to deploy.
+    /// </summary>
+    public static void PrepareDesigns(string parkText)
+    {
+        if (ParkText.Read(parkText) is not { } layout) return;
+        foreach (var kind in layout.parkInfo.Select(j => j.idPrefab).Distinct())
+            if (Exists(kind)) DesignOf(kind);
+    }
+
     internal static JibDesign DesignOf(int kind)
     {
         lock (Designs)
