@@ -28,49 +28,36 @@ public static class SparkEffects
     /// <summary>The park editor lays the ground with its top at height 0.</summary>
     private const float GroundHeight = 0f;
 
+    /// <summary>One spark effect: how many sparks, how long and fast they fly, how big and hot they look.</summary>
+    private sealed record Preset(
+        string Name, int Seed, float Rate, int Burst, float MinLife, float MaxLife, float MinSpeed, float MaxSpeed,
+        float Spread, float StartSize, float EndSize, string StartColor, string EndColor, int MaxParticles);
+
+    private static readonly Preset[] Presets =
+    [
+        new(Small, 11, 60f, 5, 0.2f, 0.4f, 2f, 4f, 40f, 0.022f, 0.01f, "#FFC850", "#FF6A1400", 48),
+        new(Medium, 23, 130f, 12, 0.25f, 0.5f, 2.5f, 6f, 45f, 0.024f, 0.012f, "#FFE690", "#FF501000", 96),
+        new(Large, 37, 300f, 30, 0.3f, 0.6f, 3.5f, 9f, 50f, 0.026f, 0.012f, "#FFFBE8", "#FF5A1400", 256),
+    ];
+
     public static void AddTo(Transform skaterRoot)
     {
-        var small = Add(skaterRoot, Small, seed: 11);
-        small.EmissionRate = 60f;
-        small.Burst = 5;
-        small.MinLifetime = 0.2f;
-        small.MaxLifetime = 0.4f;
-        small.MinSpeed = 2f;
-        small.MaxSpeed = 4f;
-        small.SpreadAngle = 40f;
-        small.StartSize = 0.022f;
-        small.EndSize = 0.01f;
-        small.StartColor = Rgba.FromHex("#FFC850");
-        small.EndColor = Rgba.FromHex("#FF6A1400");
-        small.MaxParticles = 48;
-
-        var medium = Add(skaterRoot, Medium, seed: 23);
-        medium.EmissionRate = 130f;
-        medium.Burst = 12;
-        medium.MinLifetime = 0.25f;
-        medium.MaxLifetime = 0.5f;
-        medium.MinSpeed = 2.5f;
-        medium.MaxSpeed = 6f;
-        medium.SpreadAngle = 45f;
-        medium.StartSize = 0.024f;
-        medium.EndSize = 0.012f;
-        medium.StartColor = Rgba.FromHex("#FFE690");
-        medium.EndColor = Rgba.FromHex("#FF501000");
-        medium.MaxParticles = 96;
-
-        var large = Add(skaterRoot, Large, seed: 37);
-        large.EmissionRate = 300f;
-        large.Burst = 30;
-        large.MinLifetime = 0.3f;
-        large.MaxLifetime = 0.6f;
-        large.MinSpeed = 3.5f;
-        large.MaxSpeed = 9f;
-        large.SpreadAngle = 50f;
-        large.StartSize = 0.026f;
-        large.EndSize = 0.012f;
-        large.StartColor = Rgba.FromHex("#FFFBE8");
-        large.EndColor = Rgba.FromHex("#FF5A1400");
-        large.MaxParticles = 256;
+        foreach (var p in Presets)
+        {
+            var sparks = Add(skaterRoot, p.Name, p.Seed);
+            sparks.EmissionRate = p.Rate;
+            sparks.Burst = p.Burst;
+            sparks.MinLifetime = p.MinLife;
+            sparks.MaxLifetime = p.MaxLife;
+            sparks.MinSpeed = p.MinSpeed;
+            sparks.MaxSpeed = p.MaxSpeed;
+            sparks.SpreadAngle = p.Spread;
+            sparks.StartSize = p.StartSize;
+            sparks.EndSize = p.EndSize;
+            sparks.StartColor = Rgba.FromHex(p.StartColor);
+            sparks.EndColor = Rgba.FromHex(p.EndColor);
+            sparks.MaxParticles = p.MaxParticles;
+        }
     }
 
     private static ParticleSystem Add(Transform root, string name, int seed)

@@ -5,8 +5,8 @@ using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Tests.Support;
 using ParkRider.Tests.UI;
-using RL = Raylib_cs.Raylib;
 
 namespace ParkRider.Tests.Rendering;
 
@@ -57,15 +57,14 @@ public class MirroredRenderTests
         var options = new WindowHostOptions { Width = 640, Height = 360, MaxSeconds = 0.3 };
         options.Screenshots.Add(new ScreenshotRequest(path, 0.2));
         new WindowHost(engine, options).Run();
-        var image = RL.LoadImage(path);
         try
         {
-            Assert.True(image.Width > 0, "the screenshot could not be read back");
+            var image = ScreenshotPixels.Read(path);
             Viewport.SetSize(image.Width, image.Height);
             Raylib_cs.Color At(Vector3 world)
             {
                 var s = camera.WorldToScreen(world);
-                return RL.GetImageColor(image, (int)s.X, (int)s.Y);
+                return image.At((int)s.X, (int)s.Y);
             }
 
             var small = At(new Vector3(-1f, 0f, 0f));
@@ -77,7 +76,6 @@ public class MirroredRenderTests
         }
         finally
         {
-            RL.UnloadImage(image);
             File.Delete(path);
         }
     }

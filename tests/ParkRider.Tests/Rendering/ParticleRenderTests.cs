@@ -4,8 +4,8 @@ using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Tests.Support;
 using ParkRider.Tests.UI;
-using RL = Raylib_cs.Raylib;
 
 namespace ParkRider.Tests.Rendering;
 
@@ -83,20 +83,14 @@ public class ParticleRenderTests
         options.Screenshots.Add(new ScreenshotRequest(path, 0.2));
         var host = new WindowHost(engine, options);
         host.Run();
-        var image = RL.LoadImage(path);
         try
         {
-            Assert.True(image.Width > 0, "the screenshot could not be read back");
-            var pixels = new Raylib_cs.Color[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                pixels[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            var image = ScreenshotPixels.Read(path);
             Viewport.SetSize(image.Width, image.Height);
-            return new Shot(pixels, image.Width, camera);
+            return new Shot(image.Pixels, image.Width, camera);
         }
         finally
         {
-            RL.UnloadImage(image);
             File.Delete(path);
         }
     }

@@ -6,7 +6,6 @@ using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Text;
-using RL = Raylib_cs.Raylib;
 
 namespace ParkRider.Tests.Rendering;
 
@@ -68,21 +67,15 @@ public class WindowHostTests
         host.Run();
         Assert.Equal(new[] { path }, host.SavedScreenshots);
 
-        var image = RL.LoadImage(path);
         try
         {
-            Assert.True(image.Width > 0, "the screenshot could not be read back");
-            var pixels = new Raylib_cs.Color[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                pixels[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            var image = ScreenshotPixels.Read(path);
             // The camera maps points with the size the window had.
             Viewport.SetSize(image.Width, image.Height);
-            return new Shot { Pixels = pixels, Width = image.Width, Height = image.Height, Camera = camera, Stats = host.Stats };
+            return new Shot { Pixels = image.Pixels, Width = image.Width, Height = image.Height, Camera = camera, Stats = host.Stats };
         }
         finally
         {
-            RL.UnloadImage(image);
             File.Delete(path);
         }
     }
