@@ -40,6 +40,7 @@ public class MirroredRenderTests
     public void Mirrored_small_and_large_meshes_show_their_faces()
     {
         Log.Sink = null;
+        TestDisplay.Require();
         var engine = new Engine();
         RenderSettings.Reset();
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -61,6 +61,7 @@ public class ParticleRenderTests
 
     private static Shot Render()
     {
+        TestDisplay.Require();
         var engine = new Engine();
         RenderSettings.Reset();
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

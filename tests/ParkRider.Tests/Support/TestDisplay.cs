@@ -23,6 +23,12 @@ public static partial class TestDisplay
         return reason;
     }
 
+    /// <summary>Makes sure a display is up before a test opens a window of its own; fails when there is none.</summary>
+    public static void Require()
+    {
+        if (Unavailable() is { } why) throw new InvalidOperationException(why);
+    }
+
     private static string? Start()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
