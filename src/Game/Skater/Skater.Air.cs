@@ -334,7 +334,7 @@ public partial class Skater : ISkaterControls
     /// <summary>First landing stage; a grind begun since the touch-down carries the trick on instead.</summary>
     public void scoreEndTrick()
     {
-        if (grind is { grindType: not SkaterGrind.GrindType.NONE } || State == S.GRIND) return;
+        if (IsGrinding || State == S.GRIND) return;
         if (!IsAi && score is { CurrentScore: > 0f })
             skeui?.SetTrickNext(State is S.COFFINJUMP or S.COFFIN ? Trick(CoffinJumpTrickId) : DB.instance.dbTrick.GetTrickNextNext());
         score?.EndTrick();

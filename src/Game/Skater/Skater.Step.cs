@@ -83,9 +83,9 @@ public partial class Skater
             return;
         }
 
-        if (grind is { grindType: not SkaterGrind.GrindType.NONE })
+        if (IsGrinding)
         {
-            grind.OnGrind();
+            grind!.OnGrind();
             SoundGrind(Speed);
             return;
         }
@@ -228,7 +228,7 @@ public partial class Skater
     {
         if (VecPush.Length() <= 0.1f)
         {
-            if (grind is not { grindType: not SkaterGrind.GrindType.NONE }) skst!.ToDefault();
+            if (!IsGrinding) skst!.ToDefault();
             return;
         }
         var a = MathF.Atan2(VecPush.X, VecPush.Y) * (180f / MathF.PI);

@@ -283,6 +283,8 @@ public partial class Skater : Component
 
     public bool IsMirrored => Tra.LocalScale.X < 0f;
 
+    private bool IsGrinding => grind?.IsGrinding ?? false;
+
     // --- sound ---------------------------------------------------------------------------------------------
 
     public void SoundPut(string clip, float v)

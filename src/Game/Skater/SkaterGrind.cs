@@ -48,6 +48,9 @@ public class SkaterGrind : Component
 
     public Skater skater = null!;
     public GrindType grindType = GrindType.NONE;
+
+    /// <summary>A grind kind is set: the grind step replaces the riding step.</summary>
+    public bool IsGrinding => grindType != GrindType.NONE;
     public TrickInfo? currentTrick;
     public NoseTailCol? noseCol;
     public NoseTailCol? tailCol;
@@ -120,7 +123,7 @@ public class SkaterGrind : Component
     public void SetRailContactPoint(Vector3 point, GrindType newtype)
     {
         var st = State;
-        if (grindType != GrindType.NONE || IsRunMode || railSlowTime > 0f || timeNoGrind > 0f) return;
+        if (IsGrinding || IsRunMode || railSlowTime > 0f || timeNoGrind > 0f) return;
         if (timeBufRailExit > 0f && st is S.IDLE or S.AIR) return;
 
         if (timeBufRailExit <= 0f || currentTrick is null)

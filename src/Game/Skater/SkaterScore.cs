@@ -85,7 +85,7 @@ public class SkaterScore : Component
     /// <summary>Second landing stage: the run's score with its bonus joins the sum (and the battle total).</summary>
     public void PutScore()
     {
-        if (!Counts || skater!.grind is { grindType: not SkaterGrind.GrindType.NONE }) return;
+        if (!Counts || skater!.grind is { IsGrinding: true }) return;
         if (skater.skst?.state == SkaterState.State.FALLOVER) return;
         var d = Vector3.Distance(posCountStart, skater.Tra.Position);
         if (IsSmooth)
