@@ -58,11 +58,32 @@ public sealed class RaylibRenderer : IDisposable
     private ushort[] stageIndices = new ushort[3 * 8192];
     private int stageVertices, stageIndexCount, streamsUsed;
 
-    private readonly Shader lit;
+    /// <summary>One surface program and the places of its uniforms.</summary>
+    private sealed class SurfaceProgram
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, Surface, Fog, FogColor;
+        public Vector4 LastSurface = new(-1);
+
+        public SurfaceProgram(RaylibShaders.Surface kind)
+        {
+            Shader = RL.LoadShaderFromMemory(RaylibShaders.Vertex(kind), RaylibShaders.Fragment(kind));
+            LightDir = RL.GetShaderLocation(Shader, "lightDir");
+            LightColor = RL.GetShaderLocation(Shader, "lightColor");
+            Ambient = RL.GetShaderLocation(Shader, "ambient");
+            ViewPos = RL.GetShaderLocation(Shader, "viewPos");
+            Surface = RL.GetShaderLocation(Shader, "surface");
+            Fog = RL.GetShaderLocation(Shader, "fog");
+            FogColor = RL.GetShaderLocation(Shader, "fogColor");
+        }
+    }
+
+    private readonly SurfaceProgram[] programs;
     private readonly Shader sky;
-    private readonly Raylib_cs.Material litMaterial;
+    private Raylib_cs.Material litMaterial;
     private readonly Raylib_cs.Material skyMaterial;
-    private readonly Raylib_cs.Mesh skyQuad;
+    private readonly Raylib_cs.Mesh skyDome;
+    private readonly int skyDomeTriangles;
     private readonly Texture2D white;
     private readonly List<GpuMesh> uploaded = new();
     private readonly RaylibParticles particles = new();
@@ -72,38 +93,25 @@ public sealed class RaylibRenderer : IDisposable
     private int batchGeneration = -1;
     private RenderScene? batchScene;
     private int drawCalls, triangles, objects;
-    private Vector4 lastSurface = new(-1);
 
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locSurface, locFog, locFogColor;
-    private readonly int locSkyForward, locSkyRight, locSkyUp, locSkyTop, locSkyHorizon, locSkyGround;
+    private readonly int locSkyTop, locSkyHorizon, locSkyGround;
 
     public RaylibRenderer()
     {
-        lit = RL.LoadShaderFromMemory(RaylibShaders.LitVertex, RaylibShaders.LitFragment);
+        programs = Enum.GetValues<RaylibShaders.Surface>().Select(k => new SurfaceProgram(k)).ToArray();
         sky = RL.LoadShaderFromMemory(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment);
-        locLightDir = RL.GetShaderLocation(lit, "lightDir");
-        locLightColor = RL.GetShaderLocation(lit, "lightColor");
-        locAmbient = RL.GetShaderLocation(lit, "ambient");
-        locViewPos = RL.GetShaderLocation(lit, "viewPos");
-        locSurface = RL.GetShaderLocation(lit, "surface");
-        locFog = RL.GetShaderLocation(lit, "fog");
-        locFogColor = RL.GetShaderLocation(lit, "fogColor");
-        locSkyForward = RL.GetShaderLocation(sky, "viewForward");
-        locSkyRight = RL.GetShaderLocation(sky, "viewRight");
-        locSkyUp = RL.GetShaderLocation(sky, "viewUp");
         locSkyTop = RL.GetShaderLocation(sky, "skyTop");
         locSkyHorizon = RL.GetShaderLocation(sky, "skyHorizon");
         locSkyGround = RL.GetShaderLocation(sky, "skyGround");
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         litMaterial = RL.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
-        var quad = new GameMesh("Sky", new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
-            new Vector3[4], new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
-        var skyGpu = Upload(quad);
+        var dome = SkyDome.Build();
+        var skyGpu = Upload(dome);
         uploaded.Add(skyGpu);
-        skyQuad = skyGpu.Parts[0];
+        skyDome = skyGpu.Parts[0];
+        skyDomeTriangles = dome.TriangleCount;
     }
 
     public RenderStats LastFrame { get; private set; }
@@ -132,7 +140,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        SetFrameUniforms(scene, camera);
+        foreach (var program in programs) SetFrameUniforms(program, scene, camera);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -143,7 +151,7 @@ public sealed class RaylibRenderer : IDisposable
         DrawDynamic(scene, camera, viewLh);
         DrawStatic(scene, camera, viewLh);
         // The sky last among the opaque: the depth test skips every pixel the scene already covers.
-        DrawSky(camera, aspect);
+        DrawSky(camera);
         Rlgl.EnableColorBlend();
         var (particleCalls, particleTriangles) = particles.Draw(scene, camera);
         drawCalls += particleCalls;
@@ -161,37 +169,35 @@ public sealed class RaylibRenderer : IDisposable
         LastFrame = new RenderStats(drawCalls, triangles, objects);
     }
 
-    private void DrawSky(Camera camera, float aspect)
+    private void DrawSky(Camera camera)
     {
-        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var q = camera.Transform.Rotation;
-        SetVector(sky, locSkyForward, GlSpace.Point(Vector3.Transform(Vector3.UnitZ, q)));
-        SetVector(sky, locSkyRight, GlSpace.Point(Vector3.Transform(Vector3.UnitX, q) * tan * aspect));
-        SetVector(sky, locSkyUp, GlSpace.Point(Vector3.Transform(Vector3.UnitY, q) * tan));
         SetVector(sky, locSkyTop, Rgb(RenderSettings.SkyTopColor));
         SetVector(sky, locSkyHorizon, Rgb(RenderSettings.SkyHorizonColor));
         SetVector(sky, locSkyGround, Rgb(RenderSettings.SkyGroundColor));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(skyQuad, skyMaterial, Matrix4x4.Identity);
+        // Centred on the camera, so only the view's turn moves it.
+        var centre = Matrix4x4.CreateTranslation(GlSpace.Point(camera.Transform.Position));
+        RL.DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(centre));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         drawCalls++;
-        triangles += 2;
+        triangles += skyDomeTriangles;
     }
 
-    private void SetFrameUniforms(RenderScene scene, Camera camera)
+    private static void SetFrameUniforms(SurfaceProgram program, RenderScene scene, Camera camera)
     {
         var light = scene.Light;
         var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
         var lightColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
-        SetVector(lit, locLightDir, GlSpace.Point(lightDir));
-        SetVector(lit, locLightColor, lightColor);
-        SetVector(lit, locAmbient, Rgb(RenderSettings.AmbientColor));
-        SetVector(lit, locViewPos, GlSpace.Point(camera.Transform.Position));
+        var shader = program.Shader;
+        SetVector(shader, program.LightDir, GlSpace.Point(lightDir));
+        SetVector(shader, program.LightColor, lightColor);
+        SetVector(shader, program.Ambient, Rgb(RenderSettings.AmbientColor));
+        SetVector(shader, program.ViewPos, GlSpace.Point(camera.Transform.Position));
         var fog = new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogEnabled ? 1f : 0f, 0f);
-        RL.SetShaderValue(lit, locFog, fog, ShaderUniformDataType.Vec4);
-        SetVector(lit, locFogColor, Rgb(RenderSettings.FogColor));
+        RL.SetShaderValue(shader, program.Fog, fog, ShaderUniformDataType.Vec4);
+        SetVector(shader, program.FogColor, Rgb(RenderSettings.FogColor));
     }
 
     private readonly List<StaticBatch> drawOrder = new();
@@ -391,12 +397,14 @@ public sealed class RaylibRenderer : IDisposable
 
     private void DrawParts(Raylib_cs.Mesh[] parts, int triangleCount, GameMaterial material, Matrix4x4 model)
     {
-        var surface = new Vector4(material.Unlit ? 1f : 0f, material.Specular, MathF.Max(material.Shininess, 1f), 0f);
-        if (surface != lastSurface)
+        var program = programs[(int)RaylibShaders.SurfaceOf(material.Unlit, material.Specular)];
+        var surface = new Vector4(0f, material.Specular, MathF.Max(material.Shininess, 1f), 0f);
+        if (surface != program.LastSurface)
         {
-            RL.SetShaderValue(lit, locSurface, surface, ShaderUniformDataType.Vec4);
-            lastSurface = surface;
+            RL.SetShaderValue(program.Shader, program.Surface, surface, ShaderUniformDataType.Vec4);
+            program.LastSurface = surface;
         }
+        litMaterial.Shader = program.Shader;
         unsafe
         {
             litMaterial.Maps[0].Color = ToColor(material.Color);
@@ -648,7 +656,7 @@ public sealed class RaylibRenderer : IDisposable
         uploaded.Clear();
         batchMeshes.Clear();
         textures.Clear();
-        RL.UnloadShader(lit);
+        foreach (var program in programs) RL.UnloadShader(program.Shader);
         RL.UnloadShader(sky);
         unsafe
         {
