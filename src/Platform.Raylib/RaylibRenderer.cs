@@ -557,7 +557,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private GpuMesh Upload(GameMesh mesh)
     {
-        var pieces = Rendering.MeshBuilder.Split(mesh, StaticBatch.MaxVertices);
+        var pieces = Rendering.MeshBuilder.Split(Rendering.MeshBuilder.Weld(mesh), StaticBatch.MaxVertices);
         var parts = new Raylib_cs.Mesh[pieces.Count];
         for (var i = 0; i < pieces.Count; i++) parts[i] = UploadPiece(pieces[i]);
         return new GpuMesh { Owner = this, Parts = parts, Triangles = mesh.TriangleCount };

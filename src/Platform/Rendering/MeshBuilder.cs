@@ -188,6 +188,36 @@ public static class MeshBuilder
     }
 
     /// <summary>
+    /// The same triangles with every repeated vertex (equal position, normal and UV) kept once, so a renderer
+    /// shades each shared corner once instead of once per triangle.
+    /// </summary>
+    public static Mesh Weld(Mesh mesh)
+    {
+        var first = new Dictionary<(Vector3, Vector3, Vector2), int>(mesh.Vertices.Length);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var remap = new int[mesh.Vertices.Length];
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var key = (mesh.Vertices[i], mesh.Normals[i], mesh.Uvs[i]);
+            if (!first.TryGetValue(key, out var kept))
+            {
+                kept = vertices.Count;
+                first[key] = kept;
+                vertices.Add(key.Item1);
+                normals.Add(key.Item2);
+                uvs.Add(key.Item3);
+            }
+            remap[i] = kept;
+        }
+        if (vertices.Count == mesh.Vertices.Length) return mesh;
+        var indices = new int[mesh.Indices.Length];
+        for (var i = 0; i < indices.Length; i++) indices[i] = remap[mesh.Indices[i]];
+        return new Mesh(mesh.Name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices);
+    }
+
+    /// <summary>
     /// Cuts a mesh into pieces of at most <paramref name="maxVertices"/> vertices each, keeping whole
     /// triangles; GPUs with 16-bit indices need it for big merged meshes.
     /// </summary>

@@ -131,6 +131,35 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Weld_shares_equal_corners_only_and_keeps_every_triangle_in_order()
+    {
+        // A box as separate triangles, as textured park pieces are built, plus one triangle that matches a
+        // box corner in position only: its other normal and UV must keep it apart.
+        var box = MeshBuilder.Box(new Vector3(2, 1, 3));
+        var soup = Enumerable.Range(0, box.Indices.Length).ToArray();
+        var vertices = box.Indices.Select(i => box.Vertices[i]).ToList();
+        var normals = box.Indices.Select(i => box.Normals[i]).ToList();
+        var uvs = box.Indices.Select(i => box.Uvs[i]).ToList();
+        var corner = box.Vertices[box.Indices[0]];
+        vertices.AddRange([corner, corner + Vector3.UnitX, corner + Vector3.UnitY]);
+        normals.AddRange([Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
+        uvs.AddRange([new Vector2(9, 9), new Vector2(8, 9), new Vector2(9, 8)]);
+        var loose = new Mesh("Soup", vertices.ToArray(), normals.ToArray(), uvs.ToArray(), [.. soup, soup.Length, soup.Length + 1, soup.Length + 2]);
+
+        var welded = MeshBuilder.Weld(loose);
+
+        Assert.Equal(box.Vertices.Length + 3, welded.Vertices.Length);
+        Assert.Equal(loose.Indices.Length, welded.Indices.Length);
+        for (var i = 0; i < loose.Indices.Length; i++)
+        {
+            Assert.Equal(loose.Vertices[loose.Indices[i]], welded.Vertices[welded.Indices[i]]);
+            Assert.Equal(loose.Normals[loose.Indices[i]], welded.Normals[welded.Indices[i]]);
+            Assert.Equal(loose.Uvs[loose.Indices[i]], welded.Uvs[welded.Indices[i]]);
+        }
+        Assert.Same(box, MeshBuilder.Weld(box));
+    }
+
+    [Fact]
     public void Shapes_without_enough_segments_are_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Cylinder(1, 1, 2));
