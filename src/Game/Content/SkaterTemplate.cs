@@ -93,7 +93,7 @@ public static class SkaterTemplate
             Shape(board, MeshBuilder.Cylinder(0.013f, 0.16f, 10, Axis.X), Palette.Truck, new Vector3(0f, 0.052f, z));
             Shape(board, MeshBuilder.Cylinder(0.004f, 0.22f, 6, Axis.X), Palette.Axle, new Vector3(0f, 0.027f, z));
             foreach (var side in new[] { 1f, -1f })
-                Shape(board, MeshBuilder.Cylinder(0.027f, 0.032f, 16, Axis.X), Palette.Wheel, new Vector3(0.094f * side, 0.027f, z));
+                Shape(board, MeshBuilder.Cylinder(0.027f, 0.032f, 12, Axis.X), Palette.Wheel, new Vector3(0.094f * side, 0.027f, z));
         }
     }
 
@@ -111,8 +111,8 @@ public static class SkaterTemplate
         var neck = Bone(chest, "Neck", SkeletonRest.NeckOffset);
         Shape(neck, MeshBuilder.Cylinder(0.045f, 0.09f, 10, Axis.Y), Palette.Skin, new Vector3(0f, 0.03f, 0f));
         var head = Bone(neck, "Head", SkeletonRest.HeadOffset);
-        Shape(head, MeshBuilder.Sphere(0.115f, 10, 14), Palette.Skin, new Vector3(0.005f, 0.11f, 0f));
-        Shape(head, MeshBuilder.Sphere(0.122f, 8, 14), Palette.Hair, new Vector3(-0.02f, 0.135f, 0f));
+        Shape(head, MeshBuilder.Sphere(0.115f, 9, 12), Palette.Skin, new Vector3(0.005f, 0.11f, 0f));
+        Shape(head, MeshBuilder.Sphere(0.122f, 7, 12), Palette.Hair, new Vector3(-0.02f, 0.135f, 0f));
         Shape(head, MeshBuilder.Box(new Vector3(0.04f, 0.035f, 0.028f)), Palette.Skin, new Vector3(0.118f, 0.1f, 0f));
         foreach (var side in new[] { 1f, -1f })
         {
@@ -151,14 +151,17 @@ public static class SkaterTemplate
     /// A bone at world point <paramref name="from"/> (in the skater's space) pointing its −y axis at <paramref name="to"/>,
     /// with a tube drawn along it; the first <paramref name="sleeve"/> of its length may be covered in another colour.
     /// </summary>
+    // Round enough for a limb a few dozen pixels wide; four skaters' worth of triangles is paid every frame.
+    private const int LimbSegments = 10;
+
     private static Transform Limb(Transform parent, string name, Vector3 from, Vector3 to, float radius, Material skin, Material? sleeveMat, float sleeve)
     {
         var bone = Bone(parent, name, LocalOf(parent, from));
         bone.Rotation = parent.Root.Rotation * Rotations.FromTo(-Vector3.UnitY, to - from);
         var length = (to - from).Length();
-        Shape(bone, MeshBuilder.Capsule(radius, length + radius), skin, new Vector3(0f, -length / 2f, 0f));
+        Shape(bone, MeshBuilder.Capsule(radius, length + radius, LimbSegments, 3), skin, new Vector3(0f, -length / 2f, 0f));
         if (sleeveMat is not null && sleeve > 0f)
-            Shape(bone, MeshBuilder.Cylinder(radius * 1.25f, length * sleeve, 12, Axis.Y), sleeveMat,
+            Shape(bone, MeshBuilder.Cylinder(radius * 1.25f, length * sleeve, LimbSegments, Axis.Y), sleeveMat,
                 new Vector3(0f, -length * sleeve / 2f, 0f));
         return bone;
     }
