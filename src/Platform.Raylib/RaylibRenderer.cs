@@ -92,7 +92,10 @@ public sealed class RaylibRenderer : IDisposable
     private readonly List<(float Distance, GameMaterial Material, GpuMesh Gpu, Matrix4x4 Model)> transparent = new();
     private int batchGeneration = -1;
     private RenderScene? batchScene;
-    private int drawCalls, triangles, objects;
+    private int drawCalls, triangles, objects, trianglesHandedOver;
+
+    /// <summary>The static part of a frame is handed over in pieces of about this many triangles.</summary>
+    private const int HandOverTriangles = 6000;
 
     private readonly int locSkyTop, locSkyHorizon, locSkyGround;
 
@@ -119,7 +122,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine)
     {
-        drawCalls = triangles = objects = 0;
+        drawCalls = triangles = objects = trianglesHandedOver = 0;
         var scene = RenderScene.Of(engine);
         var camera = scene.MainCamera;
         if (camera is null)
@@ -148,8 +151,12 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableColorBlend();
         // Near and small first, so the depth test spares llvmpipe the shading of what they hide: the skaters,
         // then the park, then the wide ground batches.
+        // Each part of the frame is handed to the driver as soon as it is submitted, so that a software
+        // rasteriser works on it while the rest is still being submitted.
         DrawDynamic(scene, camera, viewLh);
+        HandOver();
         DrawStatic(scene, camera, viewLh);
+        HandOver();
         // The sky last among the opaque: the depth test skips every pixel the scene already covers.
         DrawSky(camera);
         Rlgl.EnableColorBlend();
@@ -160,6 +167,7 @@ public sealed class RaylibRenderer : IDisposable
         DrawLabels(scene, camera);
 
         Rlgl.DrawRenderBatchActive();
+        HandOver();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -167,6 +175,12 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         LastFrame = new RenderStats(drawCalls, triangles, objects);
+    }
+
+    private void HandOver()
+    {
+        GlFlush.Now();
+        trianglesHandedOver = triangles;
     }
 
     private void DrawSky(Camera camera)
@@ -242,6 +256,7 @@ public sealed class RaylibRenderer : IDisposable
                 continue;
             }
             DrawGpu(gpu, batch.Material, GlSpace.MirrorZ);
+            if (triangles - trianglesHandedOver >= HandOverTriangles) HandOver();
         }
     }
 
