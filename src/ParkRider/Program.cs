@@ -73,6 +73,9 @@ if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("--screenshot needs a window; a headless run takes no pictures");
     Begin(input!);
+    // A headless run is timed from its first frame: the background compiling ends before it, so that no frame
+    // compiles what the background would have.
+    compiled.Wait();
     var host = new HeadlessHost(engine);
     host.Run(options.Seconds ?? 60.0);
     stats = host.Stats;
