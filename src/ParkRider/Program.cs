@@ -41,7 +41,7 @@ var compiled = options.Headless
 
 // The skater's clips and the park's textures take a few hundred milliseconds to make: make them while the
 // window opens and the player state loads, rather than before the first frame.
-_ = Task.Run(() =>
+var assetsReady = Task.Run(() =>
 {
     _ = SkaterClips.All;
     foreach (var name in JibMats.Names) ParkTextures.Get(name);
@@ -73,6 +73,9 @@ if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("--screenshot needs a window; a headless run takes no pictures");
     Begin(input!);
+    // A headless run is timed from its first frame: the background compiling ends before it, so that no frame
+    // compiles what the background would have.
+    compiled.Wait();
     var host = new HeadlessHost(engine);
     host.Run(options.Seconds ?? 60.0);
     stats = host.Stats;
@@ -120,8 +123,9 @@ void DeployBattlePark()
     var db = DB.instance;
     var editor = engine.FindComponent<ParkEditor>() ?? throw new InvalidOperationException("the solo park has no park editor");
     // The background work is about done when the scene has loaded; the deployment then runs compiled code on
-    // designs and textures that are already made, rather than compiling and making them as it goes.
-    Task.WaitAll(compiled, battleParkReady);
+    // designs and textures that are already made, rather than compiling and making them as it goes or waiting
+    // for a texture that the background is still painting.
+    Task.WaitAll(compiled, assetsReady, battleParkReady);
     db.ParkID = BattleParkId;
     var clock = Stopwatch.StartNew();
     editor.ChangePark();

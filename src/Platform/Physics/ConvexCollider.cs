@@ -18,22 +18,74 @@ public sealed class ConvexCollider : Collider
 
     internal override void BuildParts(List<RigidBodyShape> into, in PartPose pose)
     {
-        if (mesh is null || mesh.Vertices.Length < 4) return;
+        if (CloudOf(pose.Scale) is { } cloud && HullOf(cloud) is { } hull) into.Add(new ConvexPart(this, hull, pose.Position, pose.Rotation));
+    }
+
+    /// <summary>The distinct vertices of the mesh at <paramref name="scale"/>, or null when they are too few for a hull.</summary>
+    private JVector[]? CloudOf(Vector3 scale)
+    {
+        if (mesh is null || mesh.Vertices.Length < 4) return null;
         var points = new HashSet<Vector3>();
-        foreach (var v in mesh.Vertices) points.Add(v * pose.Scale);
+        foreach (var v in mesh.Vertices) points.Add(v * scale);
         var cloud = new JVector[points.Count];
         var i = 0;
         foreach (var p in points) cloud[i++] = p.ToJ();
-        PointCloudShape hull;
+        return cloud;
+    }
+
+    /// <summary>
+    /// Builds, on several threads, the hulls that the colliders will need at their present scale and that are not
+    /// built yet, so that building their shapes one by one afterwards only copies them: a park load brings dozens
+    /// of different hulls. The copies are still made one by one in the colliders' order.
+    /// </summary>
+    internal static void PrepareHulls(IEnumerable<ConvexCollider> colliders)
+    {
+        var missing = new Dictionary<ShapeKey, JVector[]>();
+        lock (Hulls)
+        {
+            foreach (var c in colliders)
+            {
+                if (c.CloudOf(c.Transform.LossyScale) is not { } cloud) continue;
+                var key = new ShapeKey(cloud);
+                if (!Hulls.ContainsKey(key)) missing.TryAdd(key, cloud);
+            }
+        }
+        if (missing.Count < 2) return;
+        Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) }, entry =>
+        {
+            if (Build(entry.Value) is { } hull) lock (Hulls) Hulls.TryAdd(entry.Key, hull);
+        });
+    }
+
+    /// <summary>
+    /// Hulls built so far, by their points. A park repeats the same few pieces at the same few scales, and building
+    /// a hull works out its volume and inertia from a fine sampling of its surface; a copy of an equal hull shares
+    /// its points and carries the same figures, so later equal hulls are copied instead of built.
+    /// </summary>
+    private static readonly Dictionary<ShapeKey, PointCloudShape> Hulls = new();
+
+    /// <summary>A hull of the points, or null when they span no volume (a flat or degenerate set cannot collide as a hull).</summary>
+    private static PointCloudShape? HullOf(JVector[] points)
+    {
+        var key = new ShapeKey(points);
+        lock (Hulls)
+        {
+            if (Hulls.TryGetValue(key, out var built)) return built.Clone();
+        }
+        var hull = Build(points);
+        if (hull is not null) lock (Hulls) Hulls.TryAdd(key, hull);
+        return hull;
+    }
+
+    private static PointCloudShape? Build(JVector[] points)
+    {
         try
         {
-            hull = new PointCloudShape(cloud);
+            return new PointCloudShape(points);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            // Flat or degenerate point sets have no volume and cannot collide as a hull.
-            return;
+            return null;
         }
-        into.Add(new ConvexPart(this, hull, pose.Position, pose.Rotation));
     }
 }

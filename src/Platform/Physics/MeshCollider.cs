@@ -33,7 +33,26 @@ public sealed class MeshCollider : Collider
             indices = (int[])indices.Clone();
             for (var i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         }
-        var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        var triangles = TrianglesOf(vertices, indices);
         for (var i = 0; i < triangles.Indices.Length; i++) into.Add(new MeshPart(this, triangles, i));
+    }
+
+    /// <summary>
+    /// Triangle meshes built so far, by their placed corners and indices. Building one pairs up every triangle's
+    /// edges with its neighbours'; a park repeats the same pieces, whose triangles then share one built mesh,
+    /// which no shape changes.
+    /// </summary>
+    private static readonly Dictionary<ShapeKey, TriangleMesh> Meshes = new();
+
+    private static TriangleMesh TrianglesOf(JVector[] vertices, int[] indices)
+    {
+        var key = new ShapeKey(vertices, indices);
+        lock (Meshes)
+        {
+            if (Meshes.TryGetValue(key, out var built)) return built;
+        }
+        var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        lock (Meshes) Meshes.TryAdd(key, triangles);
+        return triangles;
     }
 }

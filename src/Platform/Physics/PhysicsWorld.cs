@@ -286,8 +286,19 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         ForgetChangedTransforms();
         var rebind = bodiesChanged;
         bodiesChanged = false;
+        ConvexCollider.PrepareHulls(ReshapedHulls());
         foreach (var c in colliders) SyncCollider(c, rebind);
         SyncBodies();
+    }
+
+    /// <summary>The convex colliders whose shapes the coming full sync builds anew.</summary>
+    private IEnumerable<ConvexCollider> ReshapedHulls()
+    {
+        foreach (var c in colliders)
+        {
+            if (c is ConvexCollider hull && (c.Record is null || c.ShapeVersion != c.BuiltShapeVersion || c.Transform.LossyScale != c.BuiltPose.Scale))
+                yield return hull;
+        }
     }
 
     /// <summary>Syncs the colliders on changed transforms, in collider-list order like a full pass, then the bodies.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using ParkRider.Platform.Scene;
@@ -375,8 +376,11 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Sets the pose as the body's Position and Orientation setters would, one after the other, but brings each
-    /// shape's place in the broadphase up to date once instead of twice: the skaters' transforms are set every step.
+    /// Sets the pose as the body's Position and Orientation setters would, but moves a shape in the broadphase
+    /// only when its new box leaves the margin the tree keeps around it, as the world's own step does. The
+    /// skaters' transforms are set every step and rarely move a shape out of its margin, while a forced update
+    /// takes the shape out of the tree and puts it back, walking its potential pairs twice, in a park of
+    /// thousands of shapes.
     /// </summary>
     private void Teleport(RigidBody body, Vector3 position, Quaternion rotation)
     {
@@ -386,7 +390,13 @@ public sealed class Rigidbody : Component
         body.ClearContactCache();
         body.SetActivationState(true);
         var tree = World!.Jitter.DynamicTree;
-        foreach (var shape in body.Shapes) tree.Update(shape);
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            // The node view is read afresh for each shape: an update may reallocate the tree's nodes.
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box)) tree.Update(shape);
+        }
     }
 
     /// <summary>Adds one substep of gravity to an awake dynamic body, along the axes it may move on.</summary>

@@ -163,6 +163,44 @@ public class RigidbodyTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
 
+    /// <summary>
+    /// Short moves stay inside the margin the broadphase keeps around a shape and long ones leave it; either way
+    /// a query right after the move finds the ball at its new place and not at its old one, and the sensor on its
+    /// front edge reports the trigger it was moved into.
+    /// </summary>
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    [InlineData(4f)]
+    public void A_body_teleported_a_short_or_long_way_is_found_at_once_where_it_went(float distance)
+    {
+        var ball = Sphere("ball", Vector3.Zero, 0.5f);
+        var sensor = Sphere("sensor", new Vector3(0.4f, 0f, 0f), 0.05f, trigger: true, parent: ball.Transform);
+        var rb = Body(ball, gravity: false);
+        // The gate starts half the move beyond the sensor's reach: clear before the move, overlapped after it.
+        Box("gate", new Vector3(0.45f + 1.25f * distance, 0f, 0f), new Vector3(1.5f * distance, 0.2f, 0.2f), trigger: true);
+        var log = sensor.GameObject.AddComponent<EnterLog>();
+        scene.Steps(5);
+        Assert.Empty(log.Lines);
+
+        ball.Transform.Position = new Vector3(distance, 0f, 0f);
+        var queries = scene.World.Queries;
+        Assert.True(queries.Raycast(new Vector3(distance + 0.49f, 3f, 0f), -Vector3.UnitY, out var hit, hitTriggers: false));
+        Assert.Equal("ball", hit.Collider.Name);
+        // Just outside the ball's new left side, and for short moves still inside where it was.
+        Assert.False(queries.Raycast(new Vector3(distance - 0.51f, 3f, 0f), -Vector3.UnitY, out _, hitTriggers: false));
+        scene.Steps(1);
+        Assert.Equal(["gate"], log.Lines);
+        Assert.Equal(distance, rb.Position.X, 4);
+    }
+
+    private sealed class EnterLog : Component
+    {
+        public readonly List<string> Lines = new();
+        protected internal override void OnTriggerEnter(Collider other) => Lines.Add(other.Name);
+    }
+
     [Fact]
     public void A_kinematic_body_ignores_gravity_and_contacts_and_glides_to_its_move_target()
     {
