@@ -54,30 +54,18 @@ public class MirroredRenderTests
         Floor("large", tiled, new Vector3(1f, 0f, 0f), mirror, new Rgba(0, 255, 0));
         Floor("plain", MeshBuilder.Plane(1f, 1f), new Vector3(0f, 0f, 1.2f), Vector3.One, new Rgba(0, 0, 255));
 
-        var path = Path.Combine(Path.GetTempPath(), "parkrider-mirrored-" + Environment.ProcessId + ".png");
-        var options = new WindowHostOptions { Width = 640, Height = 360, MaxSeconds = 0.3 };
-        options.Screenshots.Add(new ScreenshotRequest(path, 0.2));
-        new WindowHost(engine, options).Run();
-        try
+        var (image, _) = ScreenshotPixels.Shoot(engine, "mirrored");
+        Raylib_cs.Color At(Vector3 world)
         {
-            var image = ScreenshotPixels.Read(path);
-            Viewport.SetSize(image.Width, image.Height);
-            Raylib_cs.Color At(Vector3 world)
-            {
-                var s = camera.WorldToScreen(world);
-                return image.At((int)s.X, (int)s.Y);
-            }
+            var s = camera.WorldToScreen(world);
+            return image.At((int)s.X, (int)s.Y);
+        }
 
-            var small = At(new Vector3(-1f, 0f, 0f));
-            var large = At(new Vector3(1f, 0f, 0f));
-            var plain = At(new Vector3(0f, 0f, 1.2f));
-            Assert.True(plain.B > 200 && plain.R < 40, $"the unmirrored square is {plain.R},{plain.G},{plain.B}");
-            Assert.True(small.R > 200 && small.G < 40 && small.B < 40, $"the mirrored small square is {small.R},{small.G},{small.B}");
-            Assert.True(large.G > 200 && large.R < 40 && large.B < 40, $"the mirrored large square is {large.R},{large.G},{large.B}");
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var small = At(new Vector3(-1f, 0f, 0f));
+        var large = At(new Vector3(1f, 0f, 0f));
+        var plain = At(new Vector3(0f, 0f, 1.2f));
+        Assert.True(plain.B > 200 && plain.R < 40, $"the unmirrored square is {plain.R},{plain.G},{plain.B}");
+        Assert.True(small.R > 200 && small.G < 40 && small.B < 40, $"the mirrored small square is {small.R},{small.G},{small.B}");
+        Assert.True(large.G > 200 && large.R < 40 && large.B < 40, $"the mirrored large square is {large.R},{large.G},{large.B}");
     }
 }

@@ -79,21 +79,8 @@ public class ParticleRenderTests
         Glow(Green, 2f, new Rgba(0, 255, 0));
         Glow(Streak, 0.15f, Rgba.White, new Vector3(0.2f, 0f, 0f), stretch: 5f);
 
-        var path = Path.Combine(Path.GetTempPath(), "parkrider-particles-" + Environment.ProcessId + ".png");
-        var options = new WindowHostOptions { Width = 640, Height = 360, MaxSeconds = 0.3 };
-        options.Screenshots.Add(new ScreenshotRequest(path, 0.2));
-        var host = new WindowHost(engine, options);
-        host.Run();
-        try
-        {
-            var image = ScreenshotPixels.Read(path);
-            Viewport.SetSize(image.Width, image.Height);
-            return new Shot(image.Pixels, image.Width, camera);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var (image, _) = ScreenshotPixels.Shoot(engine, "particles");
+        return new Shot(image.Pixels, image.Width, camera);
     }
 
     private static Vector2 Screen(Shot shot, Vector3 world)

@@ -26,24 +26,6 @@ public class SurfaceShadingTests
             $"{what}: expected {expected.R},{expected.G},{expected.B}, drew {actual.R},{actual.G},{actual.B}");
     }
 
-    private static (ScreenshotPixels Image, Camera Camera) Shoot(Engine engine, Camera camera, string name)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"parkrider-{name}-{Environment.ProcessId}.png");
-        var options = new WindowHostOptions { Width = 640, Height = 360, MaxSeconds = 0.3 };
-        options.Screenshots.Add(new ScreenshotRequest(path, 0.2));
-        new WindowHost(engine, options).Run();
-        try
-        {
-            var image = ScreenshotPixels.Read(path);
-            Viewport.SetSize(image.Width, image.Height);
-            return (image, camera);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
-    }
-
     private static Camera NewCamera(Vector3 at, Vector3 euler)
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -65,7 +47,7 @@ public class SurfaceShadingTests
         RenderSettings.Reset();
         var camera = NewCamera(new Vector3(3f, 2f, -7f), new Vector3(-pitchUp, yaw, 0f));
 
-        var (image, _) = Shoot(engine, camera, "sky");
+        var (image, _) = ScreenshotPixels.Shoot(engine, "sky");
         var eye = camera.Transform.Position;
         var forward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(0f, yaw, 0f));
         foreach (var elevation in new[] { 0f, 3f, 12f, 25f, -2f, -12f })
@@ -99,7 +81,7 @@ public class SurfaceShadingTests
         r.Mesh = MeshBuilder.Plane(40f, 40f);
         r.Material = new Material("Face", new Rgba(90, 90, 90)) { Specular = specular, Shininess = 200f };
 
-        var (image, _) = Shoot(engine, camera, "shading");
+        var (image, _) = ScreenshotPixels.Shoot(engine, "shading");
         float Brightness(Vector3 world)
         {
             var s = camera.WorldToScreen(world);

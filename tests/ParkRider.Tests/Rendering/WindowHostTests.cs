@@ -60,24 +60,8 @@ public class WindowHostTests
         text.Text = LabelText;
         text.Size = 1f;
 
-        var path = Path.Combine(Path.GetTempPath(), "parkrider-window-test-" + Environment.ProcessId + ".png");
-        var options = new WindowHostOptions { MaxSeconds = 0.3 };
-        options.Screenshots.Add(new ScreenshotRequest(path, 0.2));
-        var host = new WindowHost(engine, options);
-        host.Run();
-        Assert.Equal(new[] { path }, host.SavedScreenshots);
-
-        try
-        {
-            var image = ScreenshotPixels.Read(path);
-            // The camera maps points with the size the window had.
-            Viewport.SetSize(image.Width, image.Height);
-            return new Shot { Pixels = image.Pixels, Width = image.Width, Height = image.Height, Camera = camera, Stats = host.Stats };
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var (image, stats) = ScreenshotPixels.Shoot(engine, "window-test", 1280, 720);
+        return new Shot { Pixels = image.Pixels, Width = image.Width, Height = image.Height, Camera = camera, Stats = stats };
     }
 
     private static MeshRenderer Add(string name, ParkRider.Platform.Geometry.Mesh mesh, Vector3 position, Material material)
