@@ -15,6 +15,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that, like <see cref="WindowFactAttribute"/>, runs only where a window can open (and always on CI).</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!TestDisplay.IsCi && TestDisplay.Unavailable() is { } why) Skip = why;
+    }
+}
+
 /// <summary>One small raylib window for the drawing tests, on the current display or on the tests' Xvfb.</summary>
 public sealed class WindowFixture : IDisposable
 {
