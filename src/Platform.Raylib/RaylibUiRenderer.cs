@@ -1,17 +1,23 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Text;
 using ParkRider.Platform.UI;
 using Color = Raylib_cs.Color;
+using DrawMode = Raylib_cs.DrawMode;
 using Font = Raylib_cs.Font;
 using Image = Raylib_cs.Image;
 using PixelFormat = Raylib_cs.PixelFormat;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
+
+// The drawing tests compare glyph placement and shape outlines with raylib's own functions.
+[assembly: InternalsVisibleTo("ParkRider.Tests")]
 
 namespace ParkRider.Platform.Raylib;
 
@@ -19,24 +25,86 @@ namespace ParkRider.Platform.Raylib;
 /// Draws the screen-space user interface over the 3-D view: every drawn canvas in order, each object before
 /// its children. Needs an open window; call <see cref="Unload"/> before the window closes.
 /// </summary>
+/// <remarks>
+/// The picture is the one raylib's DrawTextEx, DrawRectangleRounded, DrawRectangleRec and DrawCircleV give, at
+/// less cost on a software renderer: glyphs are found through a code point index instead of raylib's scan of the
+/// font for every character; a text's glyph rectangles and a shape's triangles are kept until what they depend
+/// on changes; shapes leave out the outline points no pixel can show; and pieces that share a texture are drawn
+/// together where nothing drawn between them overlaps, so the frame needs a few draw calls instead of one for
+/// every change between shapes and text.
+/// </remarks>
 public static class RaylibUiRenderer
 {
-    // Glyphs are rasterised once at this size and scaled; large enough that big titles stay sharp.
-
     private sealed class UploadedTexture(Texture2D texture, int version)
     {
         public Texture2D Texture = texture;
         public int Version = version;
     }
 
-    private static readonly Font?[] Fonts = new Font?[2];
+    /// <summary>A loaded UI font with its glyph index and the ratio of raylib's size (the line box) to the em texts are sized by.</summary>
+    private sealed class UiFontFace(Font font, GlyphTable glyphs, float lineBoxPerEm)
+    {
+        public readonly Font Font = font;
+        public readonly GlyphTable Glyphs = glyphs;
+        public readonly float LineBoxPerEm = lineBoxPerEm;
+    }
 
-    // raylib sizes a font by its line box (ascender to descender), texts here by their em: this is the ratio.
-    private static readonly float[] LineBoxPerEm = [1f, 1f];
+    /// <summary>A text's glyphs in window pixels, for one layout in one frame of one font.</summary>
+    private sealed class TextMesh
+    {
+        public IReadOnlyList<TextLine>? Layout;
+        public UIFrame Frame;
+        public UiFontFace? Face;
+        public readonly List<GlyphQuad> Quads = new();
+        public Rect Bounds;
+    }
+
+    /// <summary>A filled shape's triangles in window pixels, for one place, size and corner radius.</summary>
+    private sealed class ShapeMesh
+    {
+        public (Vector2 Position, Vector2 Size, float Radius) Key = (default, default, float.NaN);
+        public readonly List<Vector2> Triangles = new();
+    }
+
+    private sealed class StickMeshes
+    {
+        public readonly ShapeMesh Base = new();
+        public readonly ShapeMesh Knob = new();
+    }
+
+    /// <summary>
+    /// One piece of this frame's picture: flat triangles (texture 0), or textured rectangles drawn the way
+    /// DrawTexturePro draws them.
+    /// </summary>
+    private readonly record struct Piece(uint TextureId, Rect Bounds, Color Tint, List<Vector2>? Triangles, List<GlyphQuad>? Quads, Texture2D Texture);
+
+    /// <summary>Pieces of one texture drawn one after another, and the box around them.</summary>
+    private sealed class Batch
+    {
+        public uint TextureId;
+        public Rect Bounds;
+        public readonly List<int> Pieces = new();
+    }
+
+    // raylib's rounded rectangles have this many segments a corner; the outline keeps their points.
+    private const int CornerSegments = 12;
+
+    private static readonly UiFontFace?[] Fonts = new UiFontFace?[2];
     private static readonly List<UITexture> Uploaded = new();
+    private static readonly ConditionalWeakTable<UIText, TextMesh> TextMeshes = new();
+    private static readonly ConditionalWeakTable<UIImage, ShapeMesh> ShapeMeshes = new();
+    private static readonly ConditionalWeakTable<JoystickControl, StickMeshes> StickMeshTable = new();
+    private static readonly List<Piece> Pieces = new();
+    private static readonly List<Batch> Batches = new();
+    private static readonly List<Batch> SpareBatches = new();
+    private static Rect screen;
+    private static uint whiteTextureId;
 
     public static void Draw(Engine engine)
     {
+        screen = new Rect(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        whiteTextureId = Rlgl.GetTextureIdDefault();
+        Pieces.Clear();
         foreach (var element in UISystem.DrawList(engine))
         {
             foreach (var c in element.GameObject.Components)
@@ -44,18 +112,22 @@ public static class RaylibUiRenderer
                 if (!c.Enabled || c.IsDestroyed) continue;
                 switch (c)
                 {
-                    case UIImage image: DrawImage(image, element); break;
-                    case UIText text: DrawText(text, element); break;
-                    case JoystickControl stick: DrawJoystick(stick); break;
+                    case UIImage image: AddImage(image, element); break;
+                    case UIText text: AddText(text, element); break;
+                    case JoystickControl stick: AddJoystick(stick); break;
                 }
             }
         }
+        Group();
+        Submit();
     }
 
     /// <summary>Frees the textures this renderer uploaded and forgets the fonts (the font cache frees those); texts are measured without the font again.</summary>
     public static void Unload()
     {
         Array.Clear(Fonts);
+        TextMeshes.Clear();
+        Pieces.Clear();
         foreach (var t in Uploaded)
         {
             if (t.BackendHandle is UploadedTexture u) Rl.UnloadTexture(u.Texture);
@@ -65,7 +137,7 @@ public static class RaylibUiRenderer
         UIText.MeasureWidth = UIText.EstimateWidth;
     }
 
-    private static void DrawImage(UIImage image, UIElement element)
+    private static void AddImage(UIImage image, UIElement element)
     {
         var r = element.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -73,45 +145,196 @@ public static class RaylibUiRenderer
         if (image.GetComponent<UIButton>() is { } button) color *= button.Tint;
         var tint = ToColor(color);
         if (tint.A == 0) return;
-        var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
         if (image.Texture is { } texture)
         {
             var tex = Upload(texture);
-            Rl.DrawTexturePro(tex, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, tint);
+            var quad = new GlyphQuad(new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(r.X, r.Y, r.Width, r.Height));
+            Add(new Piece(tex.Id, r, tint, null, [quad], tex));
             return;
         }
+        var mesh = ShapeMeshes.GetValue(image, _ => new ShapeMesh());
         var radius = image.CornerRadius * element.Frame.PixelScale.Y;
-        var shorter = Math.Min(r.Width, r.Height);
-        if (radius > 0.5f) Rl.DrawRectangleRounded(dest, Math.Min(1f, 2f * radius / shorter), 12, tint);
-        else Rl.DrawRectangleRec(dest, tint);
+        var key = (r.Min, r.Size, radius);
+        if (mesh.Key != key)
+        {
+            mesh.Key = key;
+            mesh.Triangles.Clear();
+            var outline = radius > 0.5f
+                ? ShapeOutline.RoundedRectangle(r.X, r.Y, r.Width, r.Height, Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height)), CornerSegments)
+                : null;
+            if (outline is null) Square(r, mesh.Triangles);
+            else Fill(outline, mesh.Triangles);
+        }
+        Add(new Piece(0, r, tint, mesh.Triangles, null, default));
     }
 
-    private static void DrawText(UIText text, UIElement element)
+    // DrawRectangleRec's corners, split the way rlgl splits its quad.
+    private static void Square(Rect r, List<Vector2> into)
+    {
+        var topLeft = new Vector2(r.X, r.Y);
+        var topRight = new Vector2(r.X + r.Width, r.Y);
+        var bottomLeft = new Vector2(r.X, r.Y + r.Height);
+        var bottomRight = new Vector2(r.X + r.Width, r.Y + r.Height);
+        into.AddRange([topLeft, bottomLeft, bottomRight, topLeft, bottomRight, topRight]);
+    }
+
+    private static void Fill(List<Vector2> outline, List<Vector2> into)
+    {
+        ShapeOutline.DropInvisiblePoints(outline);
+        ShapeOutline.Triangulate(outline, into);
+    }
+
+    private static void AddText(UIText text, UIElement element)
     {
         if (text.Text.Length == 0) return;
         var tint = ToColor(text.Color);
         if (tint.A == 0) return;
-        var font = UiFont(text.Bold);
-        var box = LineBoxPerEm[text.Bold ? 1 : 0];
+        var face = UiFont(text.Bold);
         var frame = element.Frame;
-        var sizePx = text.FontSize * box * frame.PixelScale.Y;
+        var layout = text.Layout(frame.Layout);
+        var mesh = TextMeshes.GetValue(text, _ => new TextMesh());
+        if (!ReferenceEquals(mesh.Layout, layout) || mesh.Frame != frame || !ReferenceEquals(mesh.Face, face))
+            Place(mesh, layout, frame, face, text.FontSize);
+        if (mesh.Quads.Count > 0) Add(new Piece(face.Font.Texture.Id, mesh.Bounds, tint, null, mesh.Quads, face.Font.Texture));
+    }
+
+    // The layout comes back as the same list while the text, its size and its rectangle stay, so it keys the glyphs.
+    private static void Place(TextMesh mesh, IReadOnlyList<TextLine> layout, UIFrame frame, UiFontFace face, float fontSize)
+    {
+        mesh.Layout = layout;
+        mesh.Frame = frame;
+        mesh.Face = face;
+        mesh.Quads.Clear();
+        var sizePx = fontSize * face.LineBoxPerEm * frame.PixelScale.Y;
         // Layout places em boxes; raylib draws from the top of the taller line box, centred on the same line.
-        var lift = text.FontSize * (box - 1f) * 0.5f;
-        foreach (var line in text.Layout(frame.Layout))
+        var lift = fontSize * (face.LineBoxPerEm - 1f) * 0.5f;
+        foreach (var line in layout)
         {
             if (line.Text.Length == 0) continue;
             var at = (line.Position - new Vector2(0, lift)) * frame.PixelScale + frame.PixelOffset;
             // Whole pixels keep the scaled glyphs from blurring across two texel rows.
-            Rl.DrawTextEx(font, line.Text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), sizePx, 0f, tint);
+            face.Glyphs.Place(line.Text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), sizePx, mesh.Quads);
         }
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var q in mesh.Quads)
+        {
+            minX = Math.Min(minX, q.Dest.X);
+            minY = Math.Min(minY, q.Dest.Y);
+            maxX = Math.Max(maxX, q.Dest.X + q.Dest.Width);
+            maxY = Math.Max(maxY, q.Dest.Y + q.Dest.Height);
+        }
+        mesh.Bounds = new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    private static void DrawJoystick(JoystickControl stick)
+    private static void AddJoystick(JoystickControl stick)
     {
         var g = stick.Geometry;
         if (g.Radius <= 0) return;
-        Rl.DrawCircleV(g.Center, g.Radius, ToColor(stick.BaseColor));
-        Rl.DrawCircleV(g.Knob, g.KnobRadius, ToColor(stick.KnobColor));
+        var meshes = StickMeshTable.GetValue(stick, _ => new StickMeshes());
+        AddCircle(meshes.Base, g.Center, g.Radius, ToColor(stick.BaseColor));
+        AddCircle(meshes.Knob, g.Knob, g.KnobRadius, ToColor(stick.KnobColor));
+    }
+
+    private static void AddCircle(ShapeMesh mesh, Vector2 centre, float radius, Color tint)
+    {
+        if (tint.A == 0) return;
+        if (radius <= 0f) radius = 0.1f;   // as DrawCircleV does
+        var key = (centre, Vector2.Zero, radius);
+        if (mesh.Key != key)
+        {
+            mesh.Key = key;
+            mesh.Triangles.Clear();
+            Fill(ShapeOutline.Circle(centre, radius), mesh.Triangles);
+        }
+        Add(new Piece(0, new Rect(centre.X - radius, centre.Y - radius, 2f * radius, 2f * radius), tint, mesh.Triangles, null, default));
+    }
+
+    private static void Add(Piece piece)
+    {
+        if (Overlaps(piece.Bounds, screen)) Pieces.Add(piece);
+    }
+
+    /// <summary>
+    /// Puts each piece into the latest batch of its texture that it can join without passing a piece it overlaps:
+    /// pieces that touch no common pixel may swap places without changing the picture, overlapping ones keep
+    /// their order.
+    /// </summary>
+    private static void Group()
+    {
+        SpareBatches.AddRange(Batches);
+        Batches.Clear();
+        for (var i = 0; i < Pieces.Count; i++)
+        {
+            var piece = Pieces[i];
+            Batch? target = null;
+            for (var b = Batches.Count - 1; b >= 0; b--)
+            {
+                var batch = Batches[b];
+                if (batch.TextureId == piece.TextureId)
+                {
+                    target = batch;
+                    break;
+                }
+                if (Overlaps(batch.Bounds, piece.Bounds) && OverlapsAny(batch, piece.Bounds)) break;
+            }
+            if (target is null)
+            {
+                target = SpareBatches.Count > 0 ? SpareBatches[^1] : new Batch();
+                if (SpareBatches.Count > 0) SpareBatches.RemoveAt(SpareBatches.Count - 1);
+                target.TextureId = piece.TextureId;
+                target.Bounds = piece.Bounds;
+                target.Pieces.Clear();
+                Batches.Add(target);
+            }
+            target.Bounds = Union(target.Bounds, piece.Bounds);
+            target.Pieces.Add(i);
+        }
+    }
+
+    private static bool OverlapsAny(Batch batch, Rect bounds)
+    {
+        foreach (var i in batch.Pieces)
+            if (Overlaps(Pieces[i].Bounds, bounds)) return true;
+        return false;
+    }
+
+    private static void Submit()
+    {
+        foreach (var batch in Batches)
+        {
+            foreach (var i in batch.Pieces)
+            {
+                var piece = Pieces[i];
+                if (piece.Triangles is { } triangles) DrawTriangles(triangles, piece.Tint);
+                else
+                    foreach (var q in piece.Quads!) Rl.DrawTexturePro(piece.Texture, q.Source, q.Dest, Vector2.Zero, 0f, piece.Tint);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Flat triangles on rlgl's default texture: one white texel, as white as the part of the shapes texture
+    /// raylib's shape functions sample, so the colour is the tint exactly.
+    /// </summary>
+    private static void DrawTriangles(List<Vector2> triangles, Color tint)
+    {
+        // Binding it first makes sure the triangles cannot continue a textured run left open by earlier drawing.
+        Rlgl.SetTexture(whiteTextureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        foreach (var v in triangles) Rlgl.Vertex2f(v.X, v.Y);
+        Rlgl.End();
+    }
+
+    // Closed boxes: touching edges count, so pieces that might share a boundary pixel keep their order.
+    private static bool Overlaps(Rect a, Rect b) => a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
+
+    private static Rect Union(Rect a, Rect b)
+    {
+        var min = Vector2.Min(a.Min, b.Min);
+        var max = Vector2.Max(a.Max, b.Max);
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private static unsafe Texture2D Upload(UITexture texture)
@@ -145,23 +368,25 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>The game's Japanese-capable font, regular or bold, with the metrics the UI sizes its texts by.</summary>
-    private static Font UiFont(bool bold)
+    private static UiFontFace UiFont(bool bold)
     {
         var slot = bold ? 1 : 0;
         if (Fonts[slot] is { } cached) return cached;
         var font = RaylibFonts.Get(bold);
-        LineBoxPerEm[slot] = LineBoxPerEmOf(RaylibFonts.FilePath(bold));
-        Fonts[slot] = font;
+        var face = new UiFontFace(font, GlyphTable.FromFont(font), LineBoxPerEmOf(RaylibFonts.FilePath(bold)));
+        Fonts[slot] = face;
         UIText.MeasureWidth = MeasureWidth;
-        return font;
+        return face;
     }
 
     private static float MeasureWidth(string text, float size, bool bold)
     {
-        if (text.Length == 0) return 0f;
-        var font = UiFont(bold);
-        return Rl.MeasureTextEx(font, text, size * LineBoxPerEm[bold ? 1 : 0], 0f).X;
+        var face = UiFont(bold);
+        return face.Glyphs.Measure(text, size * face.LineBoxPerEm);
     }
+
+    /// <summary>raylib's font size (the line box) per em of the UI's regular or bold font.</summary>
+    internal static float LineBoxPerEm(bool bold) => UiFont(bold).LineBoxPerEm;
 
     /// <summary>(ascender - descender) / units per em from the font's hhea and head tables, as raylib's loader uses them.</summary>
     private static float LineBoxPerEmOf(string path)

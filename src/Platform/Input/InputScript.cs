@@ -107,7 +107,7 @@ public sealed class InputScript
             if (next < words.Length && words[next].Equals("button", StringComparison.OrdinalIgnoreCase))
             {
                 next++;
-                if (next >= words.Length) throw Error("\"tap button\" needs the button's object name");
+                if (next >= words.Length) throw Error("\"tap button\" needs the button's object name or label");
                 var name = string.Join(' ', words[next..]);
                 next = words.Length;
                 return new TapButtonCommand(time, line, name);

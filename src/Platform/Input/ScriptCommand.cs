@@ -61,7 +61,7 @@ internal sealed class TapButtonCommand(double time, int line, string name) : Scr
     internal override void Run(InputScriptPlayer p)
     {
         var rect = p.FindButtonRect(name);
-        if (rect is null) p.Warn(Line, $"no active button named \"{name}\" to tap");
+        if (rect is null) p.Warn(Line, $"no active button named or labelled \"{name}\" to tap");
         else p.Tap(rect.Value.Center);
     }
 

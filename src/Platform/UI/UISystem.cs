@@ -87,15 +87,35 @@ public static class UISystem
 
     public static bool IsPointerOverControl(Engine engine, Vector2 screenPosition) => Raycast(engine, screenPosition) is not null;
 
-    /// <summary>The topmost active button with this object name on a drawn canvas, or null.</summary>
+    /// <summary>
+    /// The topmost active button on a drawn canvas whose object has this name or, when no button's does, whose
+    /// label reads it (a drawn text on the button's object or under it, the whole text); null if neither.
+    /// </summary>
     public static UIButton? FindButton(Engine engine, string name)
     {
         var list = DrawList(engine);
         for (var i = list.Count - 1; i >= 0; i--)
         {
             if (list[i].GameObject.Name != name) continue;
-            var b = list[i].GameObject.GetComponent<UIButton>();
-            if (b is not null && b.Enabled) return b;
+            if (ActiveButton(list[i].GameObject) is { } b) return b;
+        }
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].GameObject.GetComponent<UIText>() is not { Enabled: true } label || label.Text != name) continue;
+            if (ButtonAbove(list[i]) is { } b) return b;
+        }
+        return null;
+    }
+
+    private static UIButton? ActiveButton(GameObject go) => go.GetComponent<UIButton>() is { Enabled: true } b ? b : null;
+
+    // The nearest button on the label's object or above it in its canvas.
+    private static UIButton? ButtonAbove(UIElement label)
+    {
+        for (var t = label.GameObject.Transform; t is not null; t = t.Parent)
+        {
+            if (ActiveButton(t.GameObject) is { } b) return b;
+            if (t.GameObject == label.Canvas.GameObject) break;
         }
         return null;
     }

@@ -17,6 +17,8 @@ public sealed class UIText : UIGraphic
 {
     private (string Text, float Width, float Size, bool Bold, bool Wrap, Func<string, float, bool, float> Measure)? cacheKey;
     private List<string> cachedLines = new();
+    private (List<string> Lines, Rect Rect, TextAnchor Alignment, float LineSpacing)? layoutKey;
+    private IReadOnlyList<TextLine> cachedLayout = [];
 
     public string Text { get; set; } = "";
 
@@ -75,7 +77,9 @@ public sealed class UIText : UIGraphic
     }
 
     /// <summary>The lines the text breaks into at a width in reference units.</summary>
-    public IReadOnlyList<string> Lines(float width)
+    public IReadOnlyList<string> Lines(float width) => LinesAt(width);
+
+    private List<string> LinesAt(float width)
     {
         var key = (Text, width, FontSize, Bold, Wrap, MeasureWidth);
         if (cacheKey == key) return cachedLines;
@@ -89,10 +93,15 @@ public sealed class UIText : UIGraphic
         return cachedLines;
     }
 
-    /// <summary>Lines placed in a rectangle (reference units) by the alignment.</summary>
-    public List<TextLine> Layout(Rect rect)
+    /// <summary>
+    /// Lines placed in a rectangle (reference units) by the alignment. Until the text, its settings, the measure or
+    /// the rectangle change, the same list comes back, so a renderer can keep what it built from it.
+    /// </summary>
+    public IReadOnlyList<TextLine> Layout(Rect rect)
     {
-        var lines = Lines(rect.Width);
+        var lines = LinesAt(rect.Width);
+        var key = (lines, rect, Alignment, LineSpacing);
+        if (layoutKey == key) return cachedLayout;
         var lineHeight = FontSize * LineSpacing;
         var block = lines.Count * lineHeight;
         var row = (int)Alignment / 3;
@@ -116,6 +125,8 @@ public sealed class UIText : UIGraphic
             var y = top + i * lineHeight + (lineHeight - FontSize) * 0.5f;
             placed.Add(new TextLine(lines[i], new Vector2(x, y), w));
         }
+        layoutKey = key;
+        cachedLayout = placed;
         return placed;
     }
 

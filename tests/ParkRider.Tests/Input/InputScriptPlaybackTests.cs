@@ -134,8 +134,52 @@ public class InputScriptPlaybackTests
             Log.MessageReceived -= onLog;
         }
         Assert.Equal(new[] { "ok@7" }, clicks);
-        Assert.Equal(new[] { "run.txt:3: no active button named \"Gone\" to tap" }, warnings);
+        Assert.Equal(new[] { "run.txt:3: no active button named or labelled \"Gone\" to tap" }, warnings);
         Assert.True(scene.Driver.Script!.QuitRequested);
+    }
+
+    // Buttons named "OK" and "Cancel" labelled the other way round, a button known only by its label, two with
+    // the same label, a hidden one, and a label on no button.
+    [Theory]
+    [InlineData("OK", "OK")]
+    [InlineData("Cancel", "Cancel")]
+    [InlineData("ACCEPT", "btnYes")]
+    [InlineData("LIE DOWN", "btnCoffinTop")]
+    [InlineData("HIDDEN", null)]
+    [InlineData("JUST TEXT", null)]
+    public void Tap_button_finds_a_button_by_its_object_name_before_its_label(string target, string? clicked)
+    {
+        var scene = new UiScene();
+        var clicks = new List<string>();
+        UIButton Labelled(string name, string label, float y)
+        {
+            var b = scene.Button(name, new Vector2(100, y), new Vector2(300, 80));
+            var text = new GameObject("Text", b.GameObject.Transform).AddComponent<UIText>();
+            text.Text = label;
+            b.Click += () => clicks.Add(name);
+            return b;
+        }
+        Labelled("OK", "Cancel", 0);
+        Labelled("Cancel", "OK", 100);
+        Labelled("btnYes", "ACCEPT", 200);
+        Labelled("btnCoffin", "LIE DOWN", 300);
+        Labelled("btnCoffinTop", "LIE DOWN", 400);
+        Labelled("btnHidden", "HIDDEN", 500).GameObject.SetActive(false);
+        scene.Add<UIText>("note", new Vector2(600, 0), new Vector2(300, 80)).Text = "JUST TEXT";
+        var warnings = new List<string>();
+        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
+        Log.MessageReceived += onLog;
+        try
+        {
+            scene.Driver.RunScript(InputScript.Parse("0.1 tap button " + target, "run.txt"));
+            scene.Frames(20);
+        }
+        finally
+        {
+            Log.MessageReceived -= onLog;
+        }
+        Assert.Equal(clicked is null ? [] : new[] { clicked }, clicks);
+        Assert.Equal(clicked is null ? 1 : 0, warnings.Count);
     }
 
     [Fact]

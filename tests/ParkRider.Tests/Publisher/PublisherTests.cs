@@ -155,6 +155,18 @@ public sealed class PublisherTests : PrefsFixture
     }
 
     [Fact]
+    public void A_script_accepts_the_consent_card_by_tapping_its_label()
+    {
+        var scene = new UiScene(new Vector2(1280, 720));
+        var panel = DialogLayout.BuildPolicy(20).GameObject;
+        scene.Frame();
+        scene.Driver.RunScript(ParkRider.Platform.Input.InputScript.Parse("0.1 tap button ACCEPT"));
+        scene.Frames(20);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, Store.GetInt(PolicyPanel.Key));
+    }
+
+    [Fact]
     public void The_video_rewards_add_coins_or_x_and_save_the_player_state()
     {
         var dialog = new GameObject("dialog").AddComponent<ParkRider.Game.UI.UIDialog>();

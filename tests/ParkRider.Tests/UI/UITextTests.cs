@@ -57,6 +57,43 @@ public sealed class UITextTests : IDisposable
         Assert.Equal(48, t.PreferredHeight);
     }
 
+    // What a renderer keeps for a layout is only good while the same list comes back; any change must give a new one.
+    public static TheoryData<string> LayoutChanges() => new(LayoutChange.Keys);
+
+    private static readonly Dictionary<string, Action<UIText>> LayoutChange = new()
+    {
+        ["text"] = t => t.Text = "abcdeg\nghijk",
+        ["font size"] = t => t.FontSize = 21,
+        ["face"] = t => t.Bold = true,
+        ["alignment"] = t => t.Alignment = TextAnchor.LowerRight,
+        ["line spacing"] = t => t.LineSpacing = 1.5f,
+        ["wrapping"] = t => t.Wrap = true,
+        ["measure"] = _ => UIText.MeasureWidth = (text, size, _) => text.Length * size * 0.6f,
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void Layout_is_the_same_list_until_something_it_depends_on_changes(string change)
+    {
+        var t = Text("abcdef\nghijk", false);
+        var rect = new Rect(0, 0, 200, 100);
+        var before = t.Layout(rect);
+        Assert.Same(before, t.Layout(new Rect(0, 0, 200, 100)));
+
+        LayoutChange[change](t);
+        Assert.NotSame(before, t.Layout(rect));
+    }
+
+    [Fact]
+    public void Layout_in_another_rectangle_is_placed_anew()
+    {
+        var t = Text("abcdef", false);
+        var first = t.Layout(new Rect(0, 0, 200, 100));
+        var moved = t.Layout(new Rect(30, 0, 200, 100));
+        Assert.Equal(first[0].Position + new Vector2(30, 0), moved[0].Position);
+        Assert.Same(first[0].Text, moved[0].Text);
+    }
+
     [Fact]
     public void The_estimate_gives_full_width_characters_an_em_and_latin_about_half()
     {

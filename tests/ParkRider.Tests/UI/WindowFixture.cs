@@ -15,7 +15,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A table of cases that, like <see cref="WindowFactAttribute"/>, needs a window.</summary>
+/// <summary>A theory that, like <see cref="WindowFactAttribute"/>, runs only where a window can open (and always on CI).</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
