@@ -6,7 +6,6 @@ using ParkRider.Platform.Scene;
 using ParkRider.Platform.Text;
 using ParkRider.Platform.UI;
 using Color = Raylib_cs.Color;
-using DrawMode = Raylib_cs.DrawMode;
 using Font = Raylib_cs.Font;
 using Image = Raylib_cs.Image;
 using PixelFormat = Raylib_cs.PixelFormat;
@@ -29,9 +28,10 @@ namespace ParkRider.Platform.Raylib;
 /// The picture is the one raylib's DrawTextEx, DrawRectangleRounded, DrawRectangleRec and DrawCircleV give, at
 /// less cost on a software renderer: glyphs are found through a code point index instead of raylib's scan of the
 /// font for every character; a text's glyph rectangles and a shape's triangles are kept until what they depend
-/// on changes; shapes leave out the outline points no pixel can show; and pieces that share a texture are drawn
+/// on changes; shapes leave out the outline points no pixel can show; pieces that share a texture are drawn
 /// together where nothing drawn between them overlaps, so the frame needs a few draw calls instead of one for
-/// every change between shapes and text.
+/// every change between shapes and text; and the frame's vertices go to the GPU in one upload rather than
+/// through a native call each.
 /// </remarks>
 public static class RaylibUiRenderer
 {
@@ -73,8 +73,8 @@ public static class RaylibUiRenderer
     }
 
     /// <summary>
-    /// One piece of this frame's picture: flat triangles (texture 0), or textured rectangles drawn the way
-    /// DrawTexturePro draws them.
+    /// One piece of this frame's picture: flat triangles (texture 0), or textured rectangles with the corners and
+    /// atlas coordinates DrawTexturePro gives them.
     /// </summary>
     private readonly record struct Piece(uint TextureId, Rect Bounds, Color Tint, List<Vector2>? Triangles, List<GlyphQuad>? Quads, Texture2D Texture);
 
@@ -97,6 +97,7 @@ public static class RaylibUiRenderer
     private static readonly List<Piece> Pieces = new();
     private static readonly List<Batch> Batches = new();
     private static readonly List<Batch> SpareBatches = new();
+    private static readonly UiVertexBuffer Vertices = new();
     private static Rect screen;
     private static uint whiteTextureId;
 
@@ -128,6 +129,7 @@ public static class RaylibUiRenderer
         Array.Clear(Fonts);
         TextMeshes.Clear();
         Pieces.Clear();
+        Vertices.Dispose();
         foreach (var t in Uploaded)
         {
             if (t.BackendHandle is UploadedTexture u) Rl.UnloadTexture(u.Texture);
@@ -300,31 +302,48 @@ public static class RaylibUiRenderer
 
     private static void Submit()
     {
+        Vertices.Clear();
         foreach (var batch in Batches)
         {
             foreach (var i in batch.Pieces)
             {
                 var piece = Pieces[i];
-                if (piece.Triangles is { } triangles) DrawTriangles(triangles, piece.Tint);
+                if (piece.Triangles is { } triangles)
+                {
+                    // rlgl's default texture is one white texel, as white as the part of the shapes texture
+                    // raylib's shape functions sample, so the colour is the tint exactly.
+                    Vertices.UseTexture(whiteTextureId);
+                    foreach (var v in triangles) Vertices.Add(v, Vector2.Zero, piece.Tint);
+                }
                 else
-                    foreach (var q in piece.Quads!) Rl.DrawTexturePro(piece.Texture, q.Source, q.Dest, Vector2.Zero, 0f, piece.Tint);
+                {
+                    Vertices.UseTexture(piece.TextureId);
+                    foreach (var q in piece.Quads!) AddQuad(q, piece.Texture, piece.Tint);
+                }
             }
         }
+        Vertices.Draw();
     }
 
-    /// <summary>
-    /// Flat triangles on rlgl's default texture: one white texel, as white as the part of the shapes texture
-    /// raylib's shape functions sample, so the colour is the tint exactly.
-    /// </summary>
-    private static void DrawTriangles(List<Vector2> triangles, Color tint)
+    /// <summary>DrawTexturePro's corners and atlas coordinates, split into rlgl's two triangles of a quad.</summary>
+    private static void AddQuad(GlyphQuad q, Texture2D texture, Color tint)
     {
-        // Binding it first makes sure the triangles cannot continue a textured run left open by earlier drawing.
-        Rlgl.SetTexture(whiteTextureId);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        foreach (var v in triangles) Rlgl.Vertex2f(v.X, v.Y);
-        Rlgl.End();
+        var (s, d) = (q.Source, q.Dest);
+        float width = texture.Width, height = texture.Height;
+        var topLeft = new Vector2(d.X, d.Y);
+        var topRight = new Vector2(d.X + d.Width, d.Y);
+        var bottomLeft = new Vector2(d.X, d.Y + d.Height);
+        var bottomRight = new Vector2(d.X + d.Width, d.Y + d.Height);
+        var uvTopLeft = new Vector2(s.X / width, s.Y / height);
+        var uvTopRight = new Vector2((s.X + s.Width) / width, s.Y / height);
+        var uvBottomLeft = new Vector2(s.X / width, (s.Y + s.Height) / height);
+        var uvBottomRight = new Vector2((s.X + s.Width) / width, (s.Y + s.Height) / height);
+        Vertices.Add(topLeft, uvTopLeft, tint);
+        Vertices.Add(bottomLeft, uvBottomLeft, tint);
+        Vertices.Add(bottomRight, uvBottomRight, tint);
+        Vertices.Add(topLeft, uvTopLeft, tint);
+        Vertices.Add(bottomRight, uvBottomRight, tint);
+        Vertices.Add(topRight, uvTopRight, tint);
     }
 
     // Closed boxes: touching edges count, so pieces that might share a boundary pixel keep their order.

@@ -68,6 +68,12 @@ public sealed class UiPictureTests(WindowFixture window) : IClassFixture<WindowF
                 Text(scene, "KEY " + i, new Vector2(60 + 360 * i, 800), new Vector2(300, 120), 50, i % 2 == 0, TextAnchor.MiddleCenter, Vector4.One);
             }
         },
+        ["more glyphs than the first vertex buffer holds"] = scene =>
+        {
+            var page = Text(scene, string.Concat(Enumerable.Repeat("ParkRider スケート 0123456789 ", 40)),
+                new Vector2(10, 10), new Vector2(1900, 1060), 30, false, TextAnchor.UpperLeft, Vector4.One);
+            page.Wrap = true;
+        },
         ["a stick pulled to its rim and one at rest"] = scene =>
         {
             var pulled = Stick(scene, new Vector2(300, 300), new Vector2(600, 600));
