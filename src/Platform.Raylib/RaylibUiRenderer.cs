@@ -59,11 +59,12 @@ public static class RaylibUiRenderer
         public Rect Bounds;
     }
 
-    /// <summary>A filled shape's triangles in window pixels, for one place, size and corner radius.</summary>
+    /// <summary>A filled shape's outline points in window pixels and its triangles over them, for one place, size and corner radius.</summary>
     private sealed class ShapeMesh
     {
         public (Vector2 Position, Vector2 Size, float Radius) Key = (default, default, float.NaN);
-        public readonly List<Vector2> Triangles = new();
+        public List<Vector2> Points = new();
+        public readonly List<int> Triangles = new();
     }
 
     private sealed class StickMeshes
@@ -76,7 +77,7 @@ public static class RaylibUiRenderer
     /// One piece of this frame's picture: flat triangles (texture 0), or textured rectangles with the corners and
     /// atlas coordinates DrawTexturePro gives them.
     /// </summary>
-    private readonly record struct Piece(uint TextureId, Rect Bounds, Color Tint, List<Vector2>? Triangles, List<GlyphQuad>? Quads, Texture2D Texture);
+    private readonly record struct Piece(uint TextureId, Rect Bounds, Color Tint, ShapeMesh? Shape, List<GlyphQuad>? Quads, Texture2D Texture);
 
     /// <summary>Pieces of one texture drawn one after another, and the box around them.</summary>
     private sealed class Batch
@@ -160,30 +161,24 @@ public static class RaylibUiRenderer
         if (mesh.Key != key)
         {
             mesh.Key = key;
-            mesh.Triangles.Clear();
             var outline = radius > 0.5f
                 ? ShapeOutline.RoundedRectangle(r.X, r.Y, r.Width, r.Height, Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height)), CornerSegments)
                 : null;
-            if (outline is null) Square(r, mesh.Triangles);
-            else Fill(outline, mesh.Triangles);
+            Fill(mesh, outline ?? Square(r));
         }
-        Add(new Piece(0, r, tint, mesh.Triangles, null, default));
+        Add(new Piece(0, r, tint, mesh, null, default));
     }
 
-    // DrawRectangleRec's corners, split the way rlgl splits its quad.
-    private static void Square(Rect r, List<Vector2> into)
-    {
-        var topLeft = new Vector2(r.X, r.Y);
-        var topRight = new Vector2(r.X + r.Width, r.Y);
-        var bottomLeft = new Vector2(r.X, r.Y + r.Height);
-        var bottomRight = new Vector2(r.X + r.Width, r.Y + r.Height);
-        into.AddRange([topLeft, bottomLeft, bottomRight, topLeft, bottomRight, topRight]);
-    }
+    // DrawRectangleRec's corners, clockwise; the split below cuts the same diagonal as rlgl's quad.
+    private static List<Vector2> Square(Rect r) =>
+        [new(r.X, r.Y), new(r.X + r.Width, r.Y), new(r.X + r.Width, r.Y + r.Height), new(r.X, r.Y + r.Height)];
 
-    private static void Fill(List<Vector2> outline, List<Vector2> into)
+    private static void Fill(ShapeMesh mesh, List<Vector2> outline)
     {
         ShapeOutline.DropInvisiblePoints(outline);
-        ShapeOutline.Triangulate(outline, into);
+        mesh.Points = outline;
+        mesh.Triangles.Clear();
+        ShapeOutline.Triangulate(outline.Count, mesh.Triangles);
     }
 
     private static void AddText(UIText text, UIElement element)
@@ -245,10 +240,9 @@ public static class RaylibUiRenderer
         if (mesh.Key != key)
         {
             mesh.Key = key;
-            mesh.Triangles.Clear();
-            Fill(ShapeOutline.Circle(centre, radius), mesh.Triangles);
+            Fill(mesh, ShapeOutline.Circle(centre, radius));
         }
-        Add(new Piece(0, new Rect(centre.X - radius, centre.Y - radius, 2f * radius, 2f * radius), tint, mesh.Triangles, null, default));
+        Add(new Piece(0, new Rect(centre.X - radius, centre.Y - radius, 2f * radius, 2f * radius), tint, mesh, null, default));
     }
 
     private static void Add(Piece piece)
@@ -308,25 +302,29 @@ public static class RaylibUiRenderer
             foreach (var i in batch.Pieces)
             {
                 var piece = Pieces[i];
-                if (piece.Triangles is { } triangles)
-                {
-                    // rlgl's default texture is one white texel, as white as the part of the shapes texture
-                    // raylib's shape functions sample, so the colour is the tint exactly.
-                    Vertices.UseTexture(whiteTextureId);
-                    foreach (var v in triangles) Vertices.Add(v, Vector2.Zero, piece.Tint);
-                }
+                if (piece.Shape is { } shape) AddShape(shape, piece.Tint);
                 else
                 {
-                    Vertices.UseTexture(piece.TextureId);
-                    foreach (var q in piece.Quads!) AddQuad(q, piece.Texture, piece.Tint);
+                    var first = Vertices.Begin(piece.TextureId, 4 * piece.Quads!.Count);
+                    foreach (var q in piece.Quads) first = AddQuad(first, q, piece.Texture, piece.Tint);
                 }
             }
         }
         Vertices.Draw();
     }
 
-    /// <summary>DrawTexturePro's corners and atlas coordinates, split into rlgl's two triangles of a quad.</summary>
-    private static void AddQuad(GlyphQuad q, Texture2D texture, Color tint)
+    private static void AddShape(ShapeMesh shape, Color tint)
+    {
+        // rlgl's default texture is one white texel, as white as the part of the shapes texture raylib's shape
+        // functions sample, so the colour is the tint exactly.
+        var first = Vertices.Begin(whiteTextureId, shape.Points.Count);
+        foreach (var p in shape.Points) Vertices.Vertex(p, Vector2.Zero, tint);
+        var t = shape.Triangles;
+        for (var i = 0; i < t.Count; i += 3) Vertices.Triangle(first + t[i], first + t[i + 1], first + t[i + 2]);
+    }
+
+    /// <summary>DrawTexturePro's corners and atlas coordinates, split into rlgl's two triangles of a quad; returns the next vertex index.</summary>
+    private static int AddQuad(int first, GlyphQuad q, Texture2D texture, Color tint)
     {
         var (s, d) = (q.Source, q.Dest);
         float width = texture.Width, height = texture.Height;
@@ -338,12 +336,13 @@ public static class RaylibUiRenderer
         var uvTopRight = new Vector2((s.X + s.Width) / width, s.Y / height);
         var uvBottomLeft = new Vector2(s.X / width, (s.Y + s.Height) / height);
         var uvBottomRight = new Vector2((s.X + s.Width) / width, (s.Y + s.Height) / height);
-        Vertices.Add(topLeft, uvTopLeft, tint);
-        Vertices.Add(bottomLeft, uvBottomLeft, tint);
-        Vertices.Add(bottomRight, uvBottomRight, tint);
-        Vertices.Add(topLeft, uvTopLeft, tint);
-        Vertices.Add(bottomRight, uvBottomRight, tint);
-        Vertices.Add(topRight, uvTopRight, tint);
+        Vertices.Vertex(topLeft, uvTopLeft, tint);
+        Vertices.Vertex(bottomLeft, uvBottomLeft, tint);
+        Vertices.Vertex(bottomRight, uvBottomRight, tint);
+        Vertices.Vertex(topRight, uvTopRight, tint);
+        Vertices.Triangle(first, first + 1, first + 2);
+        Vertices.Triangle(first, first + 2, first + 3);
+        return first + 4;
     }
 
     // Closed boxes: touching edges count, so pieces that might share a boundary pixel keep their order.

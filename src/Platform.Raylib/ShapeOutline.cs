@@ -125,35 +125,35 @@ internal static class ShapeOutline
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     /// <summary>
-    /// Triangles covering a convex outline, three points each, in raylib's winding (counter-clockwise on the screen).
-    /// The split is balanced: big triangles inside, small ones along the rim, so the long internal edges stay few.
+    /// Triangles covering a convex outline of <paramref name="points"/> points, as three outline indices each in
+    /// raylib's winding (counter-clockwise on the screen). The split is balanced: big triangles inside, small ones
+    /// along the rim, so the long internal edges stay few.
     /// </summary>
-    public static void Triangulate(List<Vector2> outline, List<Vector2> into)
+    public static void Triangulate(int points, List<int> into)
     {
-        var n = outline.Count;
-        if (n < 3) return;
-        int a = 0, b = n / 3, c = 2 * n / 3;
-        Emit(outline, a, b, c, into);
-        Fan(outline, a, b, into);
-        Fan(outline, b, c, into);
-        Fan(outline, c, n, into);
+        if (points < 3) return;
+        int a = 0, b = points / 3, c = 2 * points / 3;
+        Emit(points, a, b, c, into);
+        Fan(points, a, b, into);
+        Fan(points, b, c, into);
+        Fan(points, c, points, into);
     }
 
     // Covers the part of the outline between points from and to (to may be the count, meaning point 0).
-    private static void Fan(List<Vector2> outline, int from, int to, List<Vector2> into)
+    private static void Fan(int points, int from, int to, List<int> into)
     {
         if (to - from < 2) return;
         var middle = (from + to) / 2;
-        Emit(outline, from, middle, to, into);
-        Fan(outline, from, middle, into);
-        Fan(outline, middle, to, into);
+        Emit(points, from, middle, to, into);
+        Fan(points, from, middle, into);
+        Fan(points, middle, to, into);
     }
 
     // The outline runs clockwise on the screen, so the points go out in reverse.
-    private static void Emit(List<Vector2> outline, int a, int b, int c, List<Vector2> into)
+    private static void Emit(int points, int a, int b, int c, List<int> into)
     {
-        into.Add(outline[a % outline.Count]);
-        into.Add(outline[c % outline.Count]);
-        into.Add(outline[b % outline.Count]);
+        into.Add(a % points);
+        into.Add(c % points);
+        into.Add(b % points);
     }
 }

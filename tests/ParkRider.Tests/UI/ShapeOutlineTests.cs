@@ -64,8 +64,9 @@ public class ShapeOutlineTests
         var outline = Enumerable.Range(0, points)
             .Select(i => new Vector2(40f + 30f * MathF.Cos(i * MathF.Tau / points), 50f + 20f * MathF.Sin(i * MathF.Tau / points)))
             .ToList();
-        var triangles = new List<Vector2>();
-        ShapeOutline.Triangulate(outline, triangles);
+        var indices = new List<int>();
+        ShapeOutline.Triangulate(points, indices);
+        var triangles = indices.Select(i => outline[i]).ToList();
 
         Assert.Equal(3 * (points - 2), triangles.Count);
         var area = 0.0;

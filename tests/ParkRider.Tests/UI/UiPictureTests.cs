@@ -74,6 +74,13 @@ public sealed class UiPictureTests(WindowFixture window) : IClassFixture<WindowF
                 new Vector2(10, 10), new Vector2(1900, 1060), 30, false, TextAnchor.UpperLeft, Vector4.One);
             page.Wrap = true;
         },
+        ["more vertices than 16-bit indices reach"] = scene =>
+        {
+            // 200 texts of 90 glyphs: 72000 vertices, so the frame is drawn in two parts.
+            for (var i = 0; i < 200; i++)
+                Text(scene, string.Concat(Enumerable.Repeat("ParkRider", 10)), new Vector2(10 + 480 * (i % 4), 10 + 21 * (i / 4)),
+                    new Vector2(470, 20), 16, i % 3 == 0, TextAnchor.UpperLeft, new Vector4(1, 1, 1, 0.7f));
+        },
         ["a stick pulled to its rim and one at rest"] = scene =>
         {
             var pulled = Stick(scene, new Vector2(300, 300), new Vector2(600, 600));
