@@ -18,10 +18,13 @@ internal static class RaylibReferenceUi
     private static readonly List<Raylib_cs.Texture2D> Textures = new();
 
     /// <summary>The window's pixels after the drawing, over a blue-grey background, top row first.</summary>
-    public static Color[,] Pixels(Action draw)
+    public static Color[,] Pixels(Action draw) => Pixels(draw, Background);
+
+    /// <summary>The window's pixels after the drawing over <paramref name="background"/>, top row first.</summary>
+    public static Color[,] Pixels(Action draw, Color background)
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(Background);
+        Rl.ClearBackground(background);
         draw();
         Raylib_cs.Rlgl.DrawRenderBatchActive();   // drawing is batched: flush it before reading the pixels
         var image = Rl.LoadImageFromScreen();

@@ -20,18 +20,7 @@ public sealed class RaylibUiRendererTests(WindowFixture window) : IClassFixture<
         var scene = new UiScene(new Vector2(WindowFixture.Width, WindowFixture.Height));
         build(scene);
         scene.Frame();
-        Rl.BeginDrawing();
-        Rl.ClearBackground(Color.Black);
-        RaylibUiRenderer.Draw(scene.Engine);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();   // drawing is batched: flush it before reading the pixels
-        var image = Rl.LoadImageFromScreen();
-        Rl.EndDrawing();
-        var pixels = new Color[image.Height, image.Width];
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-                pixels[y, x] = Rl.GetImageColor(image, x, y);
-        Rl.UnloadImage(image);
-        return pixels;
+        return RaylibReferenceUi.Pixels(() => RaylibUiRenderer.Draw(scene.Engine), Color.Black);
     }
 
     private static UIText Label(UiScene scene, string text, bool bold)
