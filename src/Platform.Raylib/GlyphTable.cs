@@ -93,10 +93,13 @@ internal sealed class GlyphTable
         return Math.Max(widest, width) * scale;
     }
 
-    /// <summary>Appends the quads DrawTextEx would draw for a text with its top-left corner at a position.</summary>
-    public void Place(string text, Vector2 position, float fontSize, List<GlyphQuad> into)
+    /// <summary>
+    /// Appends the quads DrawTextEx would draw for a text with its top-left corner at a position; returns how far
+    /// the pen moved along the last line.
+    /// </summary>
+    public float Place(string text, Vector2 position, float fontSize, List<GlyphQuad> into)
     {
-        if (advance.Length == 0) return;
+        if (advance.Length == 0) return 0f;
         var scale = fontSize / baseSize;
         var x = 0f;
         var y = 0f;
@@ -114,6 +117,7 @@ internal sealed class GlyphTable
             if (c != ' ' && c != '\t') into.Add(Quad(i, position.X + x, position.Y + y, scale));
             x += advance[i] == 0 ? recWidth[i] * scale : advance[i] * scale;
         }
+        return x;
     }
 
     /// <summary>DrawTextCodepoint's two rectangles for a glyph with its pen at (x, y).</summary>

@@ -16,6 +16,7 @@ public static class RaylibFonts
 
     private static Font? regular;
     private static Font? bold;
+    private static readonly GlyphTable?[] Tables = new GlyphTable?[2];
 
     public static string FilePath(bool bold) =>
         AssetDirectory.Combine("fonts", bold ? "NotoSansCJKjp-Bold-Subset.otf" : "NotoSansCJKjp-Regular-Subset.otf");
@@ -26,8 +27,12 @@ public static class RaylibFonts
         return regular ??= Load(FilePath(false));
     }
 
+    /// <summary>The glyph index of <see cref="Get"/>'s font, built once per loaded font.</summary>
+    internal static GlyphTable Glyphs(bool bold) => Tables[bold ? 1 : 0] ??= GlyphTable.FromFont(Get(bold));
+
     public static void UnloadAll()
     {
+        Array.Clear(Tables);
         if (regular is { } r) Raylib_cs.Raylib.UnloadFont(r);
         if (bold is { } b) Raylib_cs.Raylib.UnloadFont(b);
         regular = bold = null;

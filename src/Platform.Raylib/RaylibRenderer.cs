@@ -455,7 +455,7 @@ public sealed class RaylibRenderer : IDisposable
             if (string.IsNullOrEmpty(label.Text) || !camera.Sees(label.GameObject.Layer)) continue;
             var right = label.Billboard ? camRight : label.Transform.Right;
             var up = label.Billboard ? camUp : label.Transform.Up;
-            DrawLabel(label, RaylibFonts.Get(label.Bold), right, up);
+            DrawLabel(label, label.Bold, right, up);
             objects++;
             drawCalls++;
         }
@@ -464,51 +464,42 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawLabel(TextLabel3D label, Font font, Vector3 right, Vector3 up)
+    private readonly List<GlyphQuad> labelGlyphs = new();
+
+    /// <summary>Each line centred on the label's position, the glyphs laid out as the UI lays them, at the font's base size.</summary>
+    private void DrawLabel(TextLabel3D label, bool bold, Vector3 right, Vector3 up)
     {
+        var font = RaylibFonts.Get(bold);
+        var glyphs = RaylibFonts.Glyphs(bold);
         var scale = label.Size / font.BaseSize;
         var lines = label.Text.Split('\n');
         var origin = label.Transform.Position;
         var color = ToColor(label.Color);
+        float texWidth = font.Texture.Width, texHeight = font.Texture.Height;
         var top = lines.Length * label.Size / 2f;
         foreach (var line in lines)
         {
-            var x = -LineWidth(font, line) * scale / 2f;
-            foreach (var rune in line.EnumerateRunes())
+            labelGlyphs.Clear();
+            var width = glyphs.Place(line, Vector2.Zero, font.BaseSize, labelGlyphs);
+            var x = -width * scale / 2f;
+            foreach (var (source, dest) in labelGlyphs)
             {
-                var index = RL.GetGlyphIndex(font, rune.Value);
-                Rectangle rec;
-                GlyphInfo glyph;
-                unsafe
-                {
-                    rec = font.Recs[index];
-                    glyph = font.Glyphs[index];
-                }
-                if (rune.Value != ' ')
-                {
-                    float pad = font.GlyphPadding;
-                    var left = x + (glyph.OffsetX - pad) * scale;
-                    var glyphTop = top - (glyph.OffsetY - pad) * scale;
-                    var w = (rec.Width + 2 * pad) * scale;
-                    var h = (rec.Height + 2 * pad) * scale;
-                    float u0 = (rec.X - pad) / font.Texture.Width, u1 = (rec.X + rec.Width + pad) / font.Texture.Width;
-                    float v0 = (rec.Y - pad) / font.Texture.Height, v1 = (rec.Y + rec.Height + pad) / font.Texture.Height;
-                    var tl = origin + right * left + up * glyphTop;
-                    var tr = tl + right * w;
-                    var bl = tl - up * h;
-                    var br = tr - up * h;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(font.Texture.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                    Vertex(tl, u0, v0);
-                    Vertex(bl, u0, v1);
-                    Vertex(br, u1, v1);
-                    Vertex(tr, u1, v0);
-                    Rlgl.End();
-                    Rlgl.SetTexture(0);
-                }
-                x += Advance(glyph, rec) * scale;
+                var tl = origin + right * (x + dest.X * scale) + up * (top - dest.Y * scale);
+                var tr = tl + right * (dest.Width * scale);
+                var bl = tl - up * (dest.Height * scale);
+                var br = tr - up * (dest.Height * scale);
+                float u0 = source.X / texWidth, u1 = (source.X + source.Width) / texWidth;
+                float v0 = source.Y / texHeight, v1 = (source.Y + source.Height) / texHeight;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(font.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Vertex(tl, u0, v0);
+                Vertex(bl, u0, v1);
+                Vertex(br, u1, v1);
+                Vertex(tr, u1, v0);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
             }
             top -= label.Size;
         }
@@ -520,19 +511,6 @@ public sealed class RaylibRenderer : IDisposable
             Rlgl.Vertex3f(g.X, g.Y, g.Z);
         }
     }
-
-    private static float LineWidth(Font font, string line)
-    {
-        var width = 0f;
-        foreach (var rune in line.EnumerateRunes())
-        {
-            var index = RL.GetGlyphIndex(font, rune.Value);
-            unsafe { width += Advance(font.Glyphs[index], font.Recs[index]); }
-        }
-        return width;
-    }
-
-    private static float Advance(GlyphInfo glyph, Rectangle rec) => glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
 
     // --- culling ---------------------------------------------------------------------------------
 

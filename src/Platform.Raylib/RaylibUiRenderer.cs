@@ -391,7 +391,7 @@ public static class RaylibUiRenderer
         var slot = bold ? 1 : 0;
         if (Fonts[slot] is { } cached) return cached;
         var font = RaylibFonts.Get(bold);
-        var face = new UiFontFace(font, GlyphTable.FromFont(font), LineBoxPerEmOf(RaylibFonts.FilePath(bold)));
+        var face = new UiFontFace(font, RaylibFonts.Glyphs(bold), LineBoxPerEmOf(RaylibFonts.FilePath(bold)));
         Fonts[slot] = face;
         UIText.MeasureWidth = MeasureWidth;
         return face;

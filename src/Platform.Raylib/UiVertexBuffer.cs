@@ -94,7 +94,6 @@ internal sealed unsafe class UiVertexBuffer : IDisposable
         Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = Vector4.One;
         Rlgl.SetUniform(locations[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.EnableVertexArray(vertexArray);
         Rlgl.ActiveTextureSlot(0);
         for (var i = 0; i < runs.Count; i++)
         {
