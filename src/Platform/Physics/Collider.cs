@@ -85,6 +85,9 @@ public abstract class Collider : Component
     internal bool InMovedList;
     internal int MovedStamp;
 
+    /// <summary>Whether a standalone collider's shapes must be built (again) for a world scale.</summary>
+    internal bool ShapesStale(Vector3 scale) => Record is null || ShapeVersion != BuiltShapeVersion || scale != BuiltPose.Scale;
+
     /// <summary>Volumes give mass and are built first; triangle meshes are placed after the centre of mass is known.</summary>
     internal virtual bool IsVolume => true;
 

@@ -296,7 +296,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
     {
         foreach (var c in colliders)
         {
-            if (c is ConvexCollider hull && (c.Record is null || c.ShapeVersion != c.BuiltShapeVersion || c.Transform.LossyScale != c.BuiltPose.Scale))
+            if (c is ConvexCollider hull && c.ShapesStale(c.Transform.LossyScale))
                 yield return hull;
         }
     }
@@ -353,8 +353,8 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
     {
         var t = c.Transform;
         var pose = new PartPose(t.Position, t.Rotation, t.LossyScale);
-        var fresh = c.Record is null;
-        if (fresh)
+        var reshape = c.ShapesStale(pose.Scale);
+        if (c.Record is null)
         {
             var body = world.CreateRigidBody();
             body.MotionType = MotionType.Static;
@@ -362,7 +362,6 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             c.Record.Colliders.Add(c);
         }
         var rec = c.Record!;
-        var reshape = fresh || c.ShapeVersion != c.BuiltShapeVersion || pose.Scale != c.BuiltPose.Scale;
         if (reshape)
         {
             if (c.Parts.Count > 0) rec.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
