@@ -64,7 +64,7 @@ public partial class Skater : ISkaterControls
             var trick = trickInfo ?? PeekTrick();
             IsNollie = trick.Type == TrickInfo.TrickType.NOLLIE;
             skst.ToState(S.CROUCH, false);
-            if (!IsAi && Speed < 12f && cameraController?.mode == CameraController.ModeCamera.SKATE)
+            if (!IsAi && Speed < 12f && Screens.CameraMode == CameraController.ModeCamera.SKATE)
                 Rigi.Velocity *= 1.08f;
         }
         ResetRailSlowTime();
