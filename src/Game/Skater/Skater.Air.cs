@@ -167,10 +167,10 @@ public partial class Skater : ISkaterControls
         OllieBtnUp();
     }
 
-    /// <summary>Lies down on the board (a jump from the air when flying), or gets up again.</summary>
+    /// <summary>Lies down on the board (a jump from the air when flying), or gets up again; not while it is carried on foot.</summary>
     public void Coffin(bool isStart)
     {
-        if (skst is null) return;
+        if (skst is null || OnRun) return;
         if (!isStart) skst.ToState(S.COFFINRETURN, false);
         else skst.ToState(State is S.OLLIE or S.AIR ? S.COFFINJUMP : S.COFFIN, false);
     }
@@ -412,17 +412,16 @@ public partial class Skater : ISkaterControls
 
     // --- board poses and running on foot -------------------------------------------------------------------
 
-    public void Stand() => skst?.ToState(S.STAND, false);
-    public void Manual() => skst?.ToState(S.MANUAL, false);
-    public void NoseManual() => skst?.ToState(S.NOSEMANUAL, false);
+    public void Stand() => skrun?.Stand();
+    public void Manual() => skrun?.Manual();
+    public void NoseManual() => skrun?.NoseManual();
 
-    /// <summary>Running on foot; nothing in the game starts it yet, so a skater stays on its board.</summary>
-    public bool OnRun { get; private set; }
+    /// <summary>Running on foot (<see cref="SkaterRun"/>).</summary>
+    public bool OnRun => skrun?.OnRun ?? false;
+
+    /// <summary>Off the board, running on foot.</summary>
+    public void RunStart() => skrun?.RunStart();
 
     /// <summary>Back on the board.</summary>
-    public void EndRun()
-    {
-        skst?.ToState(S.IDLE, false);
-        OnRun = false;
-    }
+    public void EndRun() => skrun?.RunEnd();
 }

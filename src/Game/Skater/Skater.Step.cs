@@ -9,7 +9,8 @@ namespace ParkRider.Game.Skaters;
 
 /// <summary>
 /// The riding step, once per physics step for every locally simulated skater: a bot's driver writes the step's
-/// inputs and the player's stamina is settled, then timers, rolling sound, the tired and fallen states, then the stick (push, brake, turn), the fall line, the ground probe that glues the
+/// inputs and the player's stamina is settled, then timers, rolling sound, the tired and fallen states, grinding or
+/// running on foot when either is on, else the stick (push, brake, turn), the fall line, the ground probe that glues the
 /// board to what it rides on, no sideways sliding, and the stance switch when rolling backwards.
 /// </summary>
 public partial class Skater
@@ -72,6 +73,12 @@ public partial class Skater
         {
             grind!.OnGrind();
             SoundGrind(Speed);
+            return;
+        }
+
+        if (skrun is { OnRun: true })
+        {
+            skrun.RunUpdate();
             return;
         }
 
@@ -253,9 +260,9 @@ public partial class Skater
     internal bool ProbeAny(Vector3 origin, Vector3 direction, float length) =>
         direction.LengthSquared() > 0f && Probe(origin, Vector3.Normalize(direction), length, out _);
 
-    /// <summary>The nearest hit of a ray, triggers included, when it carries one of <paramref name="tags"/>.</summary>
-    internal bool ProbeTagged(Vector3 origin, Vector3 direction, float length, string[] tags, out RaycastHit nearest) =>
-        Probe(origin, direction, length, out nearest, hitTriggers: true) && Array.IndexOf(tags, nearest.Collider.Tag) >= 0;
+    /// <summary>The nearest hit of a ray (triggers included unless told otherwise), when it carries one of <paramref name="tags"/>.</summary>
+    internal bool ProbeTagged(Vector3 origin, Vector3 direction, float length, string[] tags, out RaycastHit nearest, bool hitTriggers = true) =>
+        Probe(origin, direction, length, out nearest, hitTriggers) && Array.IndexOf(tags, nearest.Collider.Tag) >= 0;
 
     /// <summary>The nearest solid hit of a ray that is not part of this skater.</summary>
     private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest, bool hitTriggers = false)

@@ -33,6 +33,7 @@ public partial class Skater : Component
     public SkaterGrind? grind;
     public SkaterScore? score;
     public SkaterStamina? stamina;
+    public SkaterRun? skrun;
     public EventReceiver? eventReceiver;
     public ISkaterSounds? sound;
     public Transform? CenterOfBalance;
@@ -141,6 +142,8 @@ public partial class Skater : Component
         score?.Init();
         stamina ??= GetComponent<SkaterStamina>() ?? GameObject.AddComponent<SkaterStamina>();
         stamina.skater = this;
+        skrun ??= GetComponent<SkaterRun>() ?? GameObject.AddComponent<SkaterRun>();
+        skrun.Init();
         CenterOfBalance = Tra.Find("CenterOfBalance");
         UnderOfBalance = Tra.Find("UnderOfBalance");
         SetReceiver();
@@ -280,6 +283,7 @@ public partial class Skater : Component
     {
         if (score is not null) score.Sum = 0f;
         stamina?.RestartPayout();
+        skrun?.InitStepPlate();
         Tra.Position = DB.instance.GetRandomPosition();
         skst?.ToState(SkaterState.State.AIR, true);
     }

@@ -45,8 +45,8 @@ public class SkaterState : Component
         State.RUNJUMP, State.RUNEND, State.POSE, State.COFFIN, State.COFFINRETURN,
     ];
 
-    /// <summary>On foot the skater runs from any state; there is no running component yet, so it never is.</summary>
-    private bool IsRunMode => false;
+    /// <summary>On foot the skater may start running from any state.</summary>
+    private bool IsRunMode => Sk?.OnRun ?? false;
 
     protected override void Awake() => Init();
 
