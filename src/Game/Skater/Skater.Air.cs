@@ -49,7 +49,8 @@ public partial class Skater : ISkaterControls
         : a > -60f && a < -30f ? (SpinType.FRONTLEFT, -1, 1)
         : (SpinType.BACKLEFT, -1, -1);
 
-    private static float StickAngle(Vector2 v) => MathF.Atan2(v.X, v.Y) * GameMath.Rad2Deg;
+    /// <summary>A stick's angle in degrees: 0 forward (up), +90 right, ±180 back.</summary>
+    internal static float StickAngle(Vector2 v) => MathF.Atan2(v.X, v.Y) * GameMath.Rad2Deg;
 
     private bool IsRunMode => OnRun;
 
@@ -272,7 +273,7 @@ public partial class Skater : ISkaterControls
         DisHigh = hit.Distance;
         if ((dir.Y > -0.2f || hit.Normal.Y > 0.4f) && timeNoWallRide <= 0f && DisHigh > 0.1f)
         {
-            var target = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+            var target = UprightOn(hit.Normal);
             Tra.Rotation = Rotations.Slerp(Tra.Rotation, target, 0.2f / DisHigh);
         }
     }
@@ -288,7 +289,7 @@ public partial class Skater : ISkaterControls
         if (!Probe(CenterOfBalancePosition, -Vector3.UnitY, 0.8f, out var hit)) return;
         if (State == S.OLLIE)
         {
-            Tra.Rotation = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+            Tra.Rotation = UprightOn(hit.Normal);
             skst.ToState(S.FALLOVER, false);
             spinForceSide = 0f;
             spinForceFlip = 0f;

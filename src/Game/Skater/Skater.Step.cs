@@ -65,7 +65,7 @@ public partial class Skater
         {
             Rigi.Velocity /= 1.05f;
             if (Probe(CenterOfBalancePosition, -Vector3.UnitY, 1f, out var hit))
-                Tra.Rotation = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+                Tra.Rotation = UprightOn(hit.Normal);
             return;
         }
 
@@ -153,7 +153,7 @@ public partial class Skater
             if (!IsGrinding) skst!.ToDefault();
             return;
         }
-        var a = MathF.Atan2(VecPush.X, VecPush.Y) * (180f / MathF.PI);
+        var a = StickAngle(VecPush);
         angleStickPush = a;
         ResetRailSlowTime();
         var branch = StickBranchOf(a, speed);
@@ -171,12 +171,7 @@ public partial class Skater
         }
         else if (State is S.RUNJUMP or S.OLLIE)
         {
-            var v = Rigi.Velocity;
-            if (v.LengthSquared() > 0f)
-            {
-                var side = Rotations.Euler(0f, 90f, 0f).Rotate(Vector3.Normalize(v));
-                Rigi.AddForce(side * (a > 0f ? 200f : -200f));
-            }
+            SteerInAir(a);
         }
         else
         {
@@ -186,6 +181,18 @@ public partial class Skater
             skst!.ToState(right ? S.TURNRIGHT : S.TURNLEFT, false);
         }
     }
+
+    /// <summary>A stick to one side in a jump pushes the flight sideways, across the way it goes.</summary>
+    internal void SteerInAir(float stickAngle)
+    {
+        var v = Rigi.Velocity;
+        if (v.LengthSquared() <= 0f) return;
+        var side = Rotations.Euler(0f, 90f, 0f).Rotate(Vector3.Normalize(v));
+        Rigi.AddForce(side * (stickAngle > 0f ? 200f : -200f));
+    }
+
+    /// <summary>The rotation that stands the skater on a surface of this normal, heading <see cref="yy"/>.</summary>
+    internal Quaternion UprightOn(Vector3 normal) => Rotations.FromTo(Vector3.UnitY, normal) * Rotations.Euler(0f, yy, 0f);
 
     public enum StickBranch { Push, Brake, Turn }
 
@@ -232,7 +239,7 @@ public partial class Skater
             return false;
         }
         if (float.IsInfinity(yy)) Log.Info("yy is infinity");
-        var target = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+        var target = UprightOn(hit.Normal);
         Tra.Rotation = Rotations.Lerp(Tra.Rotation, target, 0.3f);
         DisHigh = 0f;
         return true;

@@ -122,7 +122,7 @@ public class SkaterRun : Component
                 onAir = true;
                 return;
             }
-            var target = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, sk.yy, 0f);
+            var target = sk.UprightOn(hit.Normal);
             tra.Rotation = Rotations.Lerp(tra.Rotation, target, 0.3f);
         }
 
@@ -139,7 +139,7 @@ public class SkaterRun : Component
             return;
         }
 
-        var a = MathF.Atan2(stick.X, stick.Y) * GameMath.Rad2Deg;
+        var a = Skater.StickAngle(stick);
         if (sk.grind is { railSlowTime: > 0f } g) g.railSlowTime = 0f;
         switch (Skater.StickBranchOf(a, body.Velocity.Length()))
         {
@@ -165,12 +165,7 @@ public class SkaterRun : Component
         var body = sk.Rigi;
         if (State == S.RUNJUMP)
         {
-            var v = body.Velocity;
-            if (v.LengthSquared() > 0f)
-            {
-                var side = Rotations.Euler(0f, 90f, 0f).Rotate(Vector3.Normalize(v));
-                body.AddForce(side * (a > 0f ? 200f : -200f));
-            }
+            sk.SteerInAir(a);
             return;
         }
         sk.yy += a / 50f;
