@@ -58,8 +58,9 @@ public partial class Skater : Component
     //   VecPush and, while TimeOllieBtn is above 0, the trick stick into VecOllie. Their FixedUpdate runs after this
     //   skater's step (the controls join the step list once their canvas is switched on, after the skater was made),
     //   so a step reads the sticks as they were written one step earlier. The buttons (OllieBtnDown/OllieBtnUp, the
-    //   spin buttons, Coffin, the poses, ToEntry, ToMenu) are called from the controls' frame Update and from the
-    //   on-screen buttons, after the frame's physics steps.
+    //   spin buttons, Coffin, the poses, RunStart/EndRun, ToEntry, ToMenu) are called by the on-screen controls
+    //   during the frame's UI events, before its physics steps, and by keys and pad buttons from the controls'
+    //   Update, after them.
     // - A bot: its driver. SkaterAI.DriveStep is the first thing the bot's physics step does, so the step reads what
     //   the driver wrote in that same step. The driver writes VecPush, VecOllie, TimeOllieBtn and yy and calls
     //   OllieBtnDown(null) and OllieBtnUp as the controls do.

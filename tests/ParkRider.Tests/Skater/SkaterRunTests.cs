@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
+using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using S = ParkRider.Game.Skaters.SkaterState.State;
 
@@ -96,6 +97,23 @@ public sealed class SkaterRunTests : RidingScene
         Ride(Vector2.Zero, 0.4f);
         player.eventReceiver!.RunRandingEnd();
         Assert.Equal(S.RUNWAIT, State);
+    }
+
+    [Fact]
+    public void A_run_jump_lands_on_a_run_plate_too()
+    {
+        var plate = new GameObject("RunPlate") { Tag = SkaterRun.RunPlateTag };
+        plate.Transform.Position = player.Transform.Position + new Vector3(0f, 0.4f, 0f);
+        plate.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.8f, 6f);
+        Run.RunStart();
+        Assert.True(plate.ActiveSelf);
+        player.Transform.Position += new Vector3(0f, 2.5f, 0f);
+        St.state = S.RUNJUMP;
+
+        Ride(Vector2.Zero, 1.5f);
+
+        Assert.InRange(player.Transform.Position.Y, 0.75f, 0.85f);
+        Assert.Equal(S.RUNRANDING, State);
     }
 
     [Theory]
