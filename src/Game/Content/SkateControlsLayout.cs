@@ -42,6 +42,7 @@ public static class SkateControlsLayout
         ui.btnCoffin = Button("btnCoffin", onSkate, BottomRight, new Vector2(-390f, -600f), size, "LIE DOWN", "X", Accent);
         ui.btnSkateBack = Button("btnSkateBack", onSkate, BottomRight, new Vector2(-390f, -600f), size, "SKATE", "B", Green);
         ui.btnSkateBack.GameObject.SetActive(false);
+        ui.btnRunOnFoot = Button("btnRunOnFoot", onSkate, BottomRight, new Vector2(-90f, -700f), size, "RUN", "Q", Red);
 
         ui.goBgTrickName = Node("TrickName", onSkate, TopLeft, new Vector2(40f, 170f), new Vector2(300f, 96f));
         Panel(ui.goBgTrickName, Accent with { W = 0.88f }, 22f);

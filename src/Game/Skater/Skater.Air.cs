@@ -49,7 +49,8 @@ public partial class Skater : ISkaterControls
         : a > -60f && a < -30f ? (SpinType.FRONTLEFT, -1, 1)
         : (SpinType.BACKLEFT, -1, -1);
 
-    private static float StickAngle(Vector2 v) => MathF.Atan2(v.X, v.Y) * GameMath.Rad2Deg;
+    /// <summary>A stick's angle in degrees: 0 forward (up), +90 right, ±180 back.</summary>
+    internal static float StickAngle(Vector2 v) => MathF.Atan2(v.X, v.Y) * GameMath.Rad2Deg;
 
     private bool IsRunMode => OnRun;
 
@@ -64,7 +65,7 @@ public partial class Skater : ISkaterControls
             var trick = trickInfo ?? PeekTrick();
             IsNollie = trick.Type == TrickInfo.TrickType.NOLLIE;
             skst.ToState(S.CROUCH, false);
-            if (!IsAi && Speed < 12f && cameraController?.mode == CameraController.ModeCamera.SKATE)
+            if (!IsAi && Speed < 12f && Screens.CameraMode == CameraController.ModeCamera.SKATE)
                 Rigi.Velocity *= 1.08f;
         }
         ResetRailSlowTime();
@@ -167,10 +168,10 @@ public partial class Skater : ISkaterControls
         OllieBtnUp();
     }
 
-    /// <summary>Lies down on the board (a jump from the air when flying), or gets up again.</summary>
+    /// <summary>Lies down on the board (a jump from the air when flying), or gets up again; not while it is carried on foot.</summary>
     public void Coffin(bool isStart)
     {
-        if (skst is null) return;
+        if (skst is null || OnRun) return;
         if (!isStart) skst.ToState(S.COFFINRETURN, false);
         else skst.ToState(State is S.OLLIE or S.AIR ? S.COFFINJUMP : S.COFFIN, false);
     }
@@ -272,7 +273,7 @@ public partial class Skater : ISkaterControls
         DisHigh = hit.Distance;
         if ((dir.Y > -0.2f || hit.Normal.Y > 0.4f) && timeNoWallRide <= 0f && DisHigh > 0.1f)
         {
-            var target = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+            var target = UprightOn(hit.Normal);
             Tra.Rotation = Rotations.Slerp(Tra.Rotation, target, 0.2f / DisHigh);
         }
     }
@@ -288,7 +289,7 @@ public partial class Skater : ISkaterControls
         if (!Probe(CenterOfBalancePosition, -Vector3.UnitY, 0.8f, out var hit)) return;
         if (State == S.OLLIE)
         {
-            Tra.Rotation = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+            Tra.Rotation = UprightOn(hit.Normal);
             skst.ToState(S.FALLOVER, false);
             spinForceSide = 0f;
             spinForceFlip = 0f;
@@ -412,17 +413,16 @@ public partial class Skater : ISkaterControls
 
     // --- board poses and running on foot -------------------------------------------------------------------
 
-    public void Stand() => skst?.ToState(S.STAND, false);
-    public void Manual() => skst?.ToState(S.MANUAL, false);
-    public void NoseManual() => skst?.ToState(S.NOSEMANUAL, false);
+    public void Stand() => skrun?.Stand();
+    public void Manual() => skrun?.Manual();
+    public void NoseManual() => skrun?.NoseManual();
 
-    /// <summary>Running on foot; nothing in the game starts it yet, so a skater stays on its board.</summary>
-    public bool OnRun { get; private set; }
+    /// <summary>Running on foot (<see cref="SkaterRun"/>).</summary>
+    public bool OnRun => skrun?.OnRun ?? false;
+
+    /// <summary>Off the board, running on foot.</summary>
+    public void RunStart() => skrun?.RunStart();
 
     /// <summary>Back on the board.</summary>
-    public void EndRun()
-    {
-        skst?.ToState(S.IDLE, false);
-        OnRun = false;
-    }
+    public void EndRun() => skrun?.RunEnd();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
-using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
@@ -9,8 +8,9 @@ using S = ParkRider.Game.Skaters.SkaterState.State;
 namespace ParkRider.Game.Skaters;
 
 /// <summary>
-/// The riding step, once per physics step for every locally simulated skater: stamina, timers, rolling sound,
-/// the tired and fallen states, then the stick (push, brake, turn), the fall line, the ground probe that glues the
+/// The riding step, once per physics step for every locally simulated skater: a bot's driver writes the step's
+/// inputs and the player's stamina is settled, then timers, rolling sound, the tired and fallen states, grinding or
+/// running on foot when either is on, else the stick (push, brake, turn), the fall line, the ground probe that glues the
 /// board to what it rides on, no sideways sliding, and the stance switch when rolling backwards.
 /// </summary>
 public partial class Skater
@@ -23,16 +23,7 @@ public partial class Skater
 
     public const float GroundProbeLength = 100f;
 
-    /// <summary>Steps between two stamina checks, less one: a check every 51 steps.</summary>
-    public const int StaminaCheckSpan = 49;
-
-    public const string TiredTextYesNo = "体力耗尽了。\n是否消耗 X5 来恢复？";
-    public const string TiredTextOk = "体力耗尽了\n将返回菜单";
-    public const string RecoveredText = "已恢复体力";
-
     private static readonly string[] SurfaceTags = ["Ground", "Jib", "GrindCollider", "JibChild"];
-
-    private bool staminaDialogOpen;
 
     private S State => skst?.state ?? S.DEFAULT;
 
@@ -41,21 +32,16 @@ public partial class Skater
     protected override void FixedUpdate()
     {
         if (IsOtherPeer || skst is null) return;
-        var db = DB.instance;
         var dt = Time.FixedDeltaTime;
 
-        if (!IsAi)
+        if (IsAi)
         {
-            if (uiController is not null && db.gameMode != DB.GameMode.BATTLE)
-            {
-                if (MenuIsOpen())
-                {
-                    if (StaminaCheckDue()) RecoverStamina();
-                    return;
-                }
-                if (cameraController?.mode != CameraController.ModeCamera.GACHA && StaminaCheckDue()) ConsumeStamina();
-            }
-            if (cameraController?.mode == CameraController.ModeCamera.GACHA) WrapAroundGacha();
+            skai?.DriveStep();
+        }
+        else
+        {
+            if (stamina is not null && !stamina.Step()) return;
+            if (Screens.CameraMode == CameraController.ModeCamera.GACHA) WrapAroundGacha();
         }
 
         if (TimeOllieBtn > 0f && TimeOllieBtn < 1f) TimeOllieBtn += 3f * dt;
@@ -79,7 +65,7 @@ public partial class Skater
         {
             Rigi.Velocity /= 1.05f;
             if (Probe(CenterOfBalancePosition, -Vector3.UnitY, 1f, out var hit))
-                Tra.Rotation = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+                Tra.Rotation = UprightOn(hit.Normal);
             return;
         }
 
@@ -90,46 +76,13 @@ public partial class Skater
             return;
         }
 
+        if (skrun is { OnRun: true })
+        {
+            skrun.RunUpdate();
+            return;
+        }
+
         Ride();
-    }
-
-    /// <summary>Counts steps and says when a stamina check is due; the count runs on across menu and riding.</summary>
-    private bool StaminaCheckDue()
-    {
-        if (cntCheckSpan <= StaminaCheckSpan)
-        {
-            cntCheckSpan++;
-            return false;
-        }
-        cntCheckSpan = 0;
-        return true;
-    }
-
-    /// <summary>One stamina point back once a whole minute has passed since stamina last changed.</summary>
-    private void RecoverStamina()
-    {
-        var db = DB.instance;
-        staTime = db.StartRecover;
-        staLastTime = staTime + TimeSpan.FromMinutes(1) - DeviceClock.Now;
-        if (staLastTime.TotalSeconds < 1.0) db.FluctStamina(1);
-    }
-
-    /// <summary>One stamina point used for every 6 seconds of riding; every 20th pays the park's score out as EX.</summary>
-    private void ConsumeStamina()
-    {
-        var db = DB.instance;
-        staTime = db.StartRecover;
-        staLastTime = staTime + TimeSpan.FromSeconds(6) - DeviceClock.Now;
-        if (staLastTime.TotalSeconds >= 1.0) return;
-        db.consumStamina();
-        consumptionStaminaOnePark++;
-        if (consumptionStaminaOnePark < 20) return;
-        if (score is not null)
-        {
-            db.AddEx((int)Math.Min(score.Sum, int.MaxValue));
-            score.Sum = 0f;
-        }
-        consumptionStaminaOnePark = 0;
     }
 
     /// <summary>Behind the gacha scene the skater rides out on one side and comes back in on the other.</summary>
@@ -152,7 +105,7 @@ public partial class Skater
         else SoundRide(false, speed);
     }
 
-    /// <summary>A tired skater rolls to a stop; then the player is offered a stamina refill or the way to the menu.</summary>
+    /// <summary>A tired skater rolls to a stop; then its stamina offers the player a refill or the way to the menu.</summary>
     private void Tired()
     {
         if (Speed > 1f)
@@ -161,38 +114,7 @@ public partial class Skater
             return;
         }
         Rigi.Velocity = Vector3.Zero;
-        if (IsAi || staminaDialogOpen || MenuIsOpen()) return;
-        staminaDialogOpen = true;
-        if (DB.instance.GetTotalX() >= 5) ShowStamina(TiredTextYesNo, RefillStaminaWithX, TiredToMenu);
-        else ShowStamina(TiredTextOk, TiredToMenu, null);
-    }
-
-    /// <summary>The stamina-out message in the screen controller's message box: a question with yes and no, or a notice with OK.</summary>
-    private void ShowStamina(string text, Action yes, Action? no)
-    {
-        var dialog = uiController?.dialog;
-        if (dialog is null) Log.Info("stamina dialog: " + text.Replace('\n', ' '));
-        else if (no is null) dialog.PutDialogOk(text, yes);
-        else dialog.PutDialogYesNo(text, yes, no);
-    }
-
-    /// <summary>
-    /// The yes of the stamina-out question: 5 X buy a full stamina bar and the skater rides on. The payment and the
-    /// stamina are stored in one save, so a crash between them cannot take the X without giving the stamina.
-    /// </summary>
-    public void RefillStaminaWithX()
-    {
-        staminaDialogOpen = false;
-        if (!DB.instance.ExchangeXForStamina()) return;
-        skst?.ToState(S.IDLE, false);
-        ShowSkateUI(true);
-        ShowStamina(RecoveredText, () => { }, null);
-    }
-
-    private void TiredToMenu()
-    {
-        staminaDialogOpen = false;
-        ToMenu();
+        stamina?.TiredAtRest();
     }
 
     internal Vector3 CenterOfBalancePosition => CenterOfBalance?.Position ?? GetCenterOfBodyPosition();
@@ -231,7 +153,7 @@ public partial class Skater
             if (!IsGrinding) skst!.ToDefault();
             return;
         }
-        var a = MathF.Atan2(VecPush.X, VecPush.Y) * (180f / MathF.PI);
+        var a = StickAngle(VecPush);
         angleStickPush = a;
         ResetRailSlowTime();
         var branch = StickBranchOf(a, speed);
@@ -249,12 +171,7 @@ public partial class Skater
         }
         else if (State is S.RUNJUMP or S.OLLIE)
         {
-            var v = Rigi.Velocity;
-            if (v.LengthSquared() > 0f)
-            {
-                var side = Rotations.Euler(0f, 90f, 0f).Rotate(Vector3.Normalize(v));
-                Rigi.AddForce(side * (a > 0f ? 200f : -200f));
-            }
+            SteerInAir(a);
         }
         else
         {
@@ -264,6 +181,18 @@ public partial class Skater
             skst!.ToState(right ? S.TURNRIGHT : S.TURNLEFT, false);
         }
     }
+
+    /// <summary>A stick to one side in a jump pushes the flight sideways, across the way it goes.</summary>
+    internal void SteerInAir(float stickAngle)
+    {
+        var v = Rigi.Velocity;
+        if (v.LengthSquared() <= 0f) return;
+        var side = Rotations.Euler(0f, 90f, 0f).Rotate(Vector3.Normalize(v));
+        Rigi.AddForce(side * (stickAngle > 0f ? 200f : -200f));
+    }
+
+    /// <summary>The rotation that stands the skater on a surface of this normal, heading <see cref="yy"/>.</summary>
+    internal Quaternion UprightOn(Vector3 normal) => Rotations.FromTo(Vector3.UnitY, normal) * Rotations.Euler(0f, yy, 0f);
 
     public enum StickBranch { Push, Brake, Turn }
 
@@ -310,7 +239,7 @@ public partial class Skater
             return false;
         }
         if (float.IsInfinity(yy)) Log.Info("yy is infinity");
-        var target = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, yy, 0f);
+        var target = UprightOn(hit.Normal);
         Tra.Rotation = Rotations.Lerp(Tra.Rotation, target, 0.3f);
         DisHigh = 0f;
         return true;
@@ -320,7 +249,7 @@ public partial class Skater
     internal void StanceCheck()
     {
         if (Speed <= 0.01f || State is not (S.IDLE or S.RANDING)) return;
-        if (!IsAi && cameraController?.mode == CameraController.ModeCamera.GACHA) return;
+        if (!IsAi && Screens.CameraMode == CameraController.ModeCamera.GACHA) return;
         var yaw = Tra.EulerAngles.Y * (MathF.PI / 180f);
         var s = MathF.Sin(yaw);
         var c = MathF.Cos(yaw);
@@ -338,9 +267,9 @@ public partial class Skater
     internal bool ProbeAny(Vector3 origin, Vector3 direction, float length) =>
         direction.LengthSquared() > 0f && Probe(origin, Vector3.Normalize(direction), length, out _);
 
-    /// <summary>The nearest hit of a ray, triggers included, when it carries one of <paramref name="tags"/>.</summary>
-    internal bool ProbeTagged(Vector3 origin, Vector3 direction, float length, string[] tags, out RaycastHit nearest) =>
-        Probe(origin, direction, length, out nearest, hitTriggers: true) && Array.IndexOf(tags, nearest.Collider.Tag) >= 0;
+    /// <summary>The nearest hit of a ray (triggers included unless told otherwise), when it carries one of <paramref name="tags"/>.</summary>
+    internal bool ProbeTagged(Vector3 origin, Vector3 direction, float length, string[] tags, out RaycastHit nearest, bool hitTriggers = true) =>
+        Probe(origin, direction, length, out nearest, hitTriggers) && Array.IndexOf(tags, nearest.Collider.Tag) >= 0;
 
     /// <summary>The nearest solid hit of a ray that is not part of this skater.</summary>
     private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest, bool hitTriggers = false)
@@ -357,12 +286,4 @@ public partial class Skater
         }
         return found;
     }
-
-    // --- screens -------------------------------------------------------------------------------------------
-
-    private bool MenuIsOpen() => uiController?.IsMenu() ?? false;
-
-    private void ShowSkateUI(bool isShow) => uiController?.ShowSkateUI(isShow);
-
-    private void OpenMenu() => uiController?.OpenMenu();
 }

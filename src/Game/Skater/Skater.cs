@@ -12,9 +12,9 @@ namespace ParkRider.Game.Skaters;
 
 /// <summary>
 /// One skater of the scene: the player's, a bot or a remote participant's puppet. A fresh skater is a puppet
-/// until <see cref="SetMySkater"/> makes it locally simulated. The riding controls and the bot driver write the
-/// input fields (<see cref="VecPush"/>, <see cref="VecOllie"/>, <see cref="TimeOllieBtn"/>); the physics step
-/// turns them into riding.
+/// until <see cref="SetMySkater"/> makes it locally simulated. Its inputs (the region below) are written by the riding
+/// controls or the bot driver; the physics step turns them into riding. The step reaches the screens and the camera
+/// only through <see cref="Screens"/>, and the player's stamina lives in <see cref="SkaterStamina"/>.
 /// </summary>
 public partial class Skater : Component
 {
@@ -32,6 +32,8 @@ public partial class Skater : Component
     public SkaterState? skst;
     public SkaterGrind? grind;
     public SkaterScore? score;
+    public SkaterStamina? stamina;
+    public SkaterRun? skrun;
     public EventReceiver? eventReceiver;
     public ISkaterSounds? sound;
     public Transform? CenterOfBalance;
@@ -49,19 +51,42 @@ public partial class Skater : Component
     public Vector3 axisAirRight;
     public float yy;
     public float DisHigh;
+
+    // --- inputs ---------------------------------------------------------------------------------------------
+    // The fields and calls through which a skater is driven; docs/skater-inputs.md has the whole contract.
+    // - The player's skater: the riding controls (UISkate). In every physics step they copy the left stick into
+    //   VecPush and, while TimeOllieBtn is above 0, the trick stick into VecOllie. Their FixedUpdate runs after this
+    //   skater's step (the controls join the step list once their canvas is switched on, after the skater was made),
+    //   so a step reads the sticks as they were written one step earlier. The buttons (OllieBtnDown/OllieBtnUp, the
+    //   spin buttons, Coffin, the poses, RunStart/EndRun, ToEntry, ToMenu) are called by the on-screen controls
+    //   during the frame's UI events, before its physics steps, and by keys and pad buttons from the controls'
+    //   Update, after them.
+    // - A bot: its driver. SkaterAI.DriveStep is the first thing the bot's physics step does, so the step reads what
+    //   the driver wrote in that same step. The driver writes VecPush, VecOllie, TimeOllieBtn and yy and calls
+    //   OllieBtnDown(null) and OllieBtnUp as the controls do.
+    // - A remote participant's puppet runs no step; the network moves it and plays its clips by name.
+    // The skater clears VecOllie and TimeOllieBtn itself when it lands, falls or takes the air spin input.
+
+    /// <summary>The left stick: x to the right, y forward, each −1..1; written every physics step.</summary>
     public Vector2 VecPush;
+
+    /// <summary>The trick stick, same axes; written only while the ollie button is held (<see cref="TimeOllieBtn"/> above 0).</summary>
     public Vector2 VecOllie;
-    public Vector3 PreVel;
+
+    /// <summary>
+    /// The ollie charge: 0.6 when the button goes down (<see cref="OllieBtnDown"/>), raised by the step while held
+    /// until it reaches 1, 0 when idle; the take-off scales its force by it.
+    /// </summary>
     public float TimeOllieBtn;
+
+    // --- end of inputs ---------------------------------------------------------------------------------------
+
+    public Vector3 PreVel;
     public float timeNoWallRide;
     public float timeBufPush;
     public float TimeBufWarp;
     public bool IsNollie;
     public Action? ActRanding;
-    public DateTime staTime;
-    public TimeSpan staLastTime;
-    public int cntCheckSpan;
-    public int consumptionStaminaOnePark;
     public float angleStickPush;
     public float angleStickOllie;
     public float transformInclinationX;
@@ -70,8 +95,16 @@ public partial class Skater : Component
     public bool IsOtherPeer = true;
 
     private bool started;
+    private ISkaterScreens? screens;
 
     public bool IsStarted => started;
+
+    /// <summary>What the step and the stamina ask of the screens and camera; by default the ones given by <see cref="SetData"/>.</summary>
+    public ISkaterScreens Screens
+    {
+        get => screens ??= new SkaterScreens(this);
+        set => screens = value;
+    }
 
     protected override void Awake()
     {
@@ -108,6 +141,10 @@ public partial class Skater : Component
         grind?.Init();
         score ??= GetComponent<SkaterScore>();
         score?.Init();
+        stamina ??= GetComponent<SkaterStamina>() ?? GameObject.AddComponent<SkaterStamina>();
+        stamina.skater = this;
+        skrun ??= GetComponent<SkaterRun>() ?? GameObject.AddComponent<SkaterRun>();
+        skrun.Init();
         CenterOfBalance = Tra.Find("CenterOfBalance");
         UnderOfBalance = Tra.Find("UnderOfBalance");
         SetReceiver();
@@ -186,10 +223,10 @@ public partial class Skater : Component
     private void OnRandingEnd()
     {
         if (skst is null || skst.state is SkaterState.State.AIR or SkaterState.State.CROUCH) return;
-        if (!IsAi && DB.instance.CurrentSta == 0)
+        if (stamina is { TiresOut: true })
         {
             skst.ToState(SkaterState.State.TIRED, true);
-            ShowSkateUI(false);
+            Screens.ShowSkateUI(false);
         }
         else
         {
@@ -215,7 +252,7 @@ public partial class Skater : Component
     public void ToMenu()
     {
         Rigi.Velocity = Vector3.Zero;
-        OpenMenu();
+        Screens.OpenMenu();
         skst?.ToState(SkaterState.State.POSE, true);
     }
 
@@ -246,7 +283,8 @@ public partial class Skater : Component
     public void ChangePark()
     {
         if (score is not null) score.Sum = 0f;
-        consumptionStaminaOnePark = 0;
+        stamina?.RestartPayout();
+        skrun?.InitStepPlate();
         Tra.Position = DB.instance.GetRandomPosition();
         skst?.ToState(SkaterState.State.AIR, true);
     }

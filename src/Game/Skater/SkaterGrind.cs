@@ -316,7 +316,7 @@ public class SkaterGrind : Component
     {
         if (!skater.ProbeTagged(skater.CenterOfBalancePosition, -skater.Tra.Up, Skater.GroundProbeLength, GlueTags, out var hit)) return;
         if (hit.Distance > Skater.RideProbeReach) return;
-        var target = Rotations.FromTo(Vector3.UnitY, hit.Normal) * Rotations.Euler(0f, skater.yy, 0f);
+        var target = skater.UprightOn(hit.Normal);
         skater.Tra.Rotation = Rotations.Lerp(skater.Tra.Rotation, target, 0.3f);
         skater.DisHigh = 0f;
     }

@@ -45,8 +45,8 @@ public class SkaterState : Component
         State.RUNJUMP, State.RUNEND, State.POSE, State.COFFIN, State.COFFINRETURN,
     ];
 
-    /// <summary>On foot the skater runs from any state; there is no running component yet, so it never is.</summary>
-    private bool IsRunMode => false;
+    /// <summary>On foot the skater may start running from any state.</summary>
+    private bool IsRunMode => Sk?.OnRun ?? false;
 
     protected override void Awake() => Init();
 
@@ -165,7 +165,7 @@ public class SkaterState : Component
                 VelRandY = 0f;
                 break;
             case State.GRIND:
-                var trickView = !sk.IsAi && sk.cameraController?.mode == CameraController.ModeCamera.TABTRICK;
+                var trickView = !sk.IsAi && sk.Screens.CameraMode == CameraController.ModeCamera.TABTRICK;
                 toCrossFade(GrindName, trickView ? 0.2f : 0f);
                 GrindSound(sk);
                 break;
@@ -201,7 +201,7 @@ public class SkaterState : Component
     public void ToDefault()
     {
         if (state == State.IDLE || Sk is null) return;
-        if (!Sk.IsAi && Sk.cameraController?.mode == CameraController.ModeCamera.GACHA) return;
+        if (!Sk.IsAi && Sk.Screens.CameraMode == CameraController.ModeCamera.GACHA) return;
         if (state is State.PUSH or State.TURNRIGHT or State.TURNLEFT or State.BRAKE or State.GRIND or State.RUNWAIT or State.RUNEND)
             ToState(State.IDLE, false);
     }

@@ -15,7 +15,8 @@ public class UnderCol : Component
     public Skater? skater;
     public int frameSpan;
 
-    private static readonly string[] LandingTags = ["Ground", "Jib", "JibChild"];
+    // The run plates are ground too: a run jump has no other way to end than landing.
+    private static readonly string[] LandingTags = ["Ground", "Jib", "JibChild", SkaterRun.RunPlateTag];
 
     protected override void OnTriggerEnter(Collider other) => Check(other);
 

@@ -31,5 +31,6 @@ public interface ISkaterControls
 
     /// <summary>Running on foot.</summary>
     bool OnRun { get; }
+    void RunStart();
     void EndRun();
 }

@@ -35,6 +35,8 @@ public class UISkate : Component
     public ButtonUD? btnOllie;
     public UIButton? btnReturn;
     public UIButton? btnRun;
+    /// <summary>Off the board and back on: starts and ends running on foot.</summary>
+    public UIButton? btnRunOnFoot;
     public UIButton? btnManual;
     public UIButton? btnNoseManual;
     public UIButton? btnCoffin;
@@ -63,7 +65,7 @@ public class UISkate : Component
         var db = DB.instance;
         if (!db.IsWide) return;
         var m = db.WideMargin;
-        foreach (var b in new Component?[] { btnReturn, btnCoffin, btnRun, btnSkateBack }) Shift(b, -m / 2f);
+        foreach (var b in new Component?[] { btnReturn, btnCoffin, btnRun, btnSkateBack, btnRunOnFoot }) Shift(b, -m / 2f);
         Shift(rectScore, m);
         Shift(rectTrickName, m + 20f);
         Shift(rectTrickNameNext, m + 20f);
@@ -90,6 +92,7 @@ public class UISkate : Component
         }
         Bind(btnReturn, Return);
         Bind(btnRun, Run);
+        Bind(btnRunOnFoot, RunOnFoot);
         Bind(btnManual, Manual);
         Bind(btnNoseManual, NoseManual);
         Bind(btnCoffin, CoffinStart);
@@ -109,6 +112,15 @@ public class UISkate : Component
     private void Run() => controls?.Stand();
     private void Manual() => controls?.Manual();
     private void NoseManual() => controls?.NoseManual();
+
+    /// <summary>Gets off the board to run (the skate-back button then leads back), or back on it; not while lying on it.</summary>
+    private void RunOnFoot()
+    {
+        if (controls is null || State is SkaterState.State.COFFIN or SkaterState.State.COFFINJUMP or SkaterState.State.COFFINRETURN) return;
+        if (controls.OnRun) controls.EndRun();
+        else controls.RunStart();
+        setBtns(!controls.OnRun);
+    }
 
     private void CoffinStart()
     {
@@ -157,6 +169,7 @@ public class UISkate : Component
 
         if (Down(Key.R) || PadDown(GamepadButton.Select)) Press(btnReturn);
         if (Down(Key.T) || PadDown(GamepadButton.LeftBumper)) Press(btnRun);
+        if (Down(Key.Q) || PadDown(GamepadButton.LeftStick)) Press(btnRunOnFoot);
         if (Down(Key.M) || PadDown(GamepadButton.West)) Press(btnManual);
         if (Down(Key.N) || PadDown(GamepadButton.North)) Press(btnNoseManual);
         if (Down(Key.X) || PadDown(GamepadButton.RightBumper)) Press(btnCoffin);
@@ -181,6 +194,7 @@ public class UISkate : Component
         if (button is null || !button.GameObject.ActiveInHierarchy) return;
         if (button == btnReturn) Return();
         else if (button == btnRun) Run();
+        else if (button == btnRunOnFoot) RunOnFoot();
         else if (button == btnManual) Manual();
         else if (button == btnNoseManual) NoseManual();
         else if (button == btnCoffin) CoffinStart();

@@ -14,6 +14,7 @@ public sealed class FakeInput : IInputBackend
     public bool LeftButton;
     public readonly Dictionary<int, Vector2> Touches = new();
     public Vector2 PadLeft, PadRight;
+    public readonly HashSet<GamepadButton> PadButtons = new();
 
     public void Poll(InputFrame frame)
     {
@@ -23,6 +24,7 @@ public sealed class FakeInput : IInputBackend
         if (LeftButton) frame.MouseButtons.Add(MouseButton.Left);
         foreach (var (id, p) in Touches) frame.AddTouch(id, p);
         frame.GamepadConnected = true;
+        frame.GamepadButtons.UnionWith(PadButtons);
         frame.SetGamepadAxis(GamepadAxis.LeftX, PadLeft.X);
         frame.SetGamepadAxis(GamepadAxis.LeftY, PadLeft.Y);
         frame.SetGamepadAxis(GamepadAxis.RightX, PadRight.X);

@@ -196,9 +196,9 @@ public sealed class SkaterModeTests : RidingScene
     [Fact]
     public void Changing_park_drops_the_skater_in_from_eight_metres_and_restarts_the_payout_count()
     {
-        player.consumptionStaminaOnePark = 7;
+        player.stamina!.consumptionStaminaOnePark = 7;
         player.ChangePark();
-        Assert.Equal(0, player.consumptionStaminaOnePark);
+        Assert.Equal(0, player.stamina!.consumptionStaminaOnePark);
         Assert.Equal(8f, player.Transform.Position.Y);
         Assert.Equal(S.AIR, State);
     }

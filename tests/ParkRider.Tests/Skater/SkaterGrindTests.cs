@@ -475,14 +475,14 @@ public sealed class SkaterScoreTests : RidingScene
         var db = DB.instance;
         Score.Sum = 25000f;
         var ex = db.CurrentEx;
-        player.consumptionStaminaOnePark = 19;
+        player.stamina!.consumptionStaminaOnePark = 19;
         // The next stamina check finds six seconds gone since stamina last changed.
         db.StartRecover = Clock.Now - TimeSpan.FromSeconds(7);
         Ride(Vector2.Zero, 1.2f);
 
         Assert.Equal(ex + 10, db.CurrentEx);
         Assert.Equal(0f, Score.Sum);
-        Assert.Equal(0, player.consumptionStaminaOnePark);
+        Assert.Equal(0, player.stamina!.consumptionStaminaOnePark);
     }
 }
 

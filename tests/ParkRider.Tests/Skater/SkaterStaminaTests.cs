@@ -47,11 +47,11 @@ public sealed class SkaterStaminaTests : RidingScene
             Steps(CheckSpan);
         }
         Assert.Equal(30, Db.CurrentSta);
-        Assert.Equal(0, player.consumptionStaminaOnePark);
+        Assert.Equal(0, player.stamina!.consumptionStaminaOnePark);
 
         Db.StartRecover = Clock.Now.AddSeconds(-7);
         Steps(CheckSpan);
-        Assert.Equal(1, player.consumptionStaminaOnePark);
+        Assert.Equal(1, player.stamina!.consumptionStaminaOnePark);
     }
 
     [Fact]

@@ -32,7 +32,17 @@ public sealed class RecordingSkater : ISkaterControls
     public void Stand() => Calls.Add("stand");
     public void Manual() => Calls.Add("manual");
     public void NoseManual() => Calls.Add("nose manual");
-    public void EndRun() => Calls.Add("end run");
+    public void RunStart()
+    {
+        Calls.Add("run");
+        OnRun = true;
+    }
+
+    public void EndRun()
+    {
+        Calls.Add("end run");
+        OnRun = false;
+    }
 }
 
 /// <summary>The solo scene's riding HUD and dialog on a headless engine with fake hardware, bound to one skater.</summary>

@@ -129,6 +129,41 @@ public sealed class UISkateTests : RidingControlsFixture
         Assert.True(Ui.btnCoffin.GameObject.ActiveSelf && Ui.btnRun!.GameObject.ActiveSelf);
     }
 
+    private bool DefaultSet => Ui.btnRun!.GameObject.ActiveSelf && Ui.btnCoffin!.GameObject.ActiveSelf && !Ui.btnSkateBack!.GameObject.ActiveSelf;
+
+    [Fact]
+    public void Run_gets_off_the_board_with_the_skate_back_set_and_run_or_skate_back_get_on_again()
+    {
+        Keys(Key.Q);
+        Keys();
+        Assert.Equal(new[] { "run" }, Controls.Calls);
+        Assert.False(DefaultSet);
+        Assert.True(Ui.btnSkateBack!.GameObject.ActiveSelf && Ui.btnRunOnFoot!.GameObject.ActiveSelf);
+
+        Tap("btnSkateBack");
+        Assert.True(DefaultSet);
+
+        Scene.Hardware.PadButtons.Add(GamepadButton.LeftStick);
+        Scene.Frame();
+        Scene.Hardware.PadButtons.Clear();
+        Scene.Frame();
+        Assert.False(DefaultSet);
+        Tap("btnRunOnFoot");
+        Assert.True(DefaultSet);
+        Assert.Equal(new[] { "run", "end run", "run", "end run" }, Controls.Calls);
+    }
+
+    [Theory]
+    [InlineData(SkaterState.State.COFFIN)]
+    [InlineData(SkaterState.State.COFFINJUMP)]
+    [InlineData(SkaterState.State.COFFINRETURN)]
+    public void Run_does_nothing_while_lying_on_the_board(SkaterState.State lying)
+    {
+        State.state = lying;
+        Tap("btnRunOnFoot");
+        Assert.Empty(Controls.Calls);
+    }
+
     [Fact]
     public void A_trick_pop_up_shows_the_trick_score_and_the_running_score_and_hides_two_seconds_after_the_last_one()
     {

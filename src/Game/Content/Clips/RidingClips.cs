@@ -336,30 +336,34 @@ internal static class RidingClips
         HandL = Arm(1f, 0.05f, -0.28f, 0.34f),
     });
 
+    /// <summary>
+    /// A running stride: leaning into the run, one foot planted well ahead, the other kicked up behind, the free arm
+    /// swinging against the legs. lead +1: the left foot is planted ahead and the left arm swings back.
+    /// </summary>
     private static FigureKey Stride(float lead, float hipsY)
     {
-        // lead +1: the left foot is planted ahead and the right swings behind; the left arm swings back.
         var k = new FigureKey
         {
             HipsAt = new Vector3(0f, hipsY, 0f),
-            HipsTurn = new Vector3(0f, -90f, -10f),
-            SpineTurn = new Vector3(0f, 0f, -4f),
-            NeckTurn = new Vector3(0f, 0f, 10f),
-            FootL = lead > 0f ? Ground(-0.1f, 0.22f, 1f, -90f) : Ground(-0.1f, -0.32f, 1f, -90f, lift: 0.25f),
-            FootR = lead > 0f ? Ground(0.1f, -0.32f, -1f, -90f, lift: 0.25f) : Ground(0.1f, 0.22f, -1f, -90f),
-            HandL = lead > 0f ? Arm(1f, -0.22f, -0.24f, 0.28f) : Arm(1f, 0.26f, -0.18f, 0.28f),
+            HipsTurn = new Vector3(0f, -90f, -14f),
+            SpineTurn = new Vector3(0f, 0f, -8f),
+            NeckTurn = new Vector3(0f, 0f, 18f),
+            FootL = lead > 0f ? Ground(-0.1f, 0.28f, 1f, -90f) : Ground(-0.1f, -0.4f, 1f, -90f, lift: 0.3f),
+            FootR = lead > 0f ? Ground(0.1f, -0.4f, -1f, -90f, lift: 0.3f) : Ground(0.1f, 0.28f, -1f, -90f),
+            HandL = lead > 0f ? Arm(1f, -0.28f, -0.2f, 0.26f) : Arm(1f, 0.32f, -0.08f, 0.26f),
         };
         return Carrying(k);
     }
 
+    /// <summary>Mid-stride: the planted foot under the body, the other knee driving through high.</summary>
     private static FigureKey Passing(float planted, float hipsY)
     {
         var k = Stride(planted, hipsY);
         return Carrying(k with
         {
-            FootL = planted > 0f ? Ground(-0.1f, -0.02f, 1f, -90f) : Ground(-0.1f, 0.1f, 1f, -90f, lift: 0.32f),
-            FootR = planted > 0f ? Ground(0.1f, 0.1f, -1f, -90f, lift: 0.32f) : Ground(0.1f, -0.02f, -1f, -90f),
-            HandL = Arm(1f, 0.02f, -0.26f, 0.3f),
+            FootL = planted > 0f ? Ground(-0.1f, -0.04f, 1f, -90f) : Ground(-0.1f, 0.14f, 1f, -90f, lift: 0.4f),
+            FootR = planted > 0f ? Ground(0.1f, 0.14f, -1f, -90f, lift: 0.4f) : Ground(0.1f, -0.04f, -1f, -90f),
+            HandL = Arm(1f, 0.02f, -0.2f, 0.28f),
         });
     }
 
@@ -367,7 +371,7 @@ internal static class RidingClips
     {
         (float, FigureKey)[] cycle =
         {
-            (0f, Stride(1f, 0.84f)), (0.125f, Passing(1f, 0.88f)), (0.25f, Stride(-1f, 0.84f)), (0.375f, Passing(-1f, 0.88f)),
+            (0f, Stride(1f, 0.8f)), (0.125f, Passing(1f, 0.86f)), (0.25f, Stride(-1f, 0.8f)), (0.375f, Passing(-1f, 0.86f)),
         };
         yield return new PoseTrack(0.5f, true, cycle).Build("Running", WrapMode.Loop);
         yield return new PoseTrack(0.5f, true, cycle).Build("Running2", WrapMode.Loop);
