@@ -13,6 +13,7 @@ namespace ParkRider.Game.UI;
 /// </summary>
 public class UIDialog : Component
 {
+    /// <summary>The loading box's text, the same in every language: the box is known by it.</summary>
     public const string strLoading = "LOADING...";
 
     /// <summary>How long a loading box waits for an answer before it says there is none.</summary>
@@ -60,7 +61,7 @@ public class UIDialog : Component
     /// <summary>The loading box: no button, no way to close it but its answer or its time-out.</summary>
     public void PutDialogLoading()
     {
-        Show(strLoading, yesNo: false, ok: false);
+        Show(Msg.Get(MsgId.Loading), yesNo: false, ok: false);
         timeLoading = 0f;
     }
 
@@ -117,17 +118,17 @@ public class UIDialog : Component
         if (!IsLoading()) return;
         timeLoading += Time.DeltaTime;
         if (timeLoading > LoadingTimeout && txQuestion is not null)
-            txQuestion.Text = DB.instance.Lang == "ja" ? "応答がありません\n" : "No response.";
+            txQuestion.Text = Msg.Get(MsgId.NoResponse);
     }
 
-    /// <summary>Enter or the pad's South button answers Yes or OK; Backspace or the pad's East button answers No.</summary>
+    /// <summary>
+    /// Backspace or the pad's East button answers No. Enter and the pad's South button press the focused button
+    /// through the box's focus group (Yes or OK until the player moves the focus).
+    /// </summary>
     private void AnswerByKey()
     {
-        var accept = InputFacade.GetKeyDown(Key.Enter) || InputFacade.GetGamepadButtonDown(GamepadButton.South);
         var refuse = InputFacade.GetKeyDown(Key.Backspace) || InputFacade.GetGamepadButtonDown(GamepadButton.East);
-        if (accept && Shown(btnYes)) Yes();
-        else if (accept && Shown(btnOk)) Ok();
-        else if (refuse && Shown(btnNo)) No();
+        if (refuse && Shown(btnNo)) No();
     }
 
     private static bool Shown(UIButton? b) => b is not null && b.GameObject.ActiveSelf;

@@ -2,8 +2,8 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Platform.UI;
 
-/// <summary>An on/off switch: a click flips it; <see cref="Checkmark"/> is shown while it is on.</summary>
-public sealed class UIToggle : Component, IPointerHandler
+/// <summary>An on/off switch: a click (or Enter while focused) flips it; <see cref="Checkmark"/> is shown while it is on.</summary>
+public sealed class UIToggle : Component, IPointerHandler, IFocusable
 {
     private bool isOn;
     private int? pointer;
@@ -26,6 +26,15 @@ public sealed class UIToggle : Component, IPointerHandler
     }
 
     public event Action<bool>? ValueChanged;
+
+    public bool IsFocused { get; set; }
+
+    public bool CanFocus => Interactable && IsActiveAndEnabled;
+
+    public void Activate()
+    {
+        if (Interactable) IsOn = !IsOn;
+    }
 
     public void SetIsOnWithoutNotify(bool value)
     {
