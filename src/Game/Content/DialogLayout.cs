@@ -20,6 +20,9 @@ public static class DialogLayout
         root.AddComponent<Canvas>().SortOrder = sortOrder;
         var dialog = root.AddComponent<UIDialog>();
 
+        BuildCoinPanel(dialog, root);
+        BuildXPanel(dialog, root);
+
         var box = Fill("Dialog", root);
         Panel(box, Hex("#000000", 0.55f), 0f, hit: true);
         var card = CardPanel("Card", box, new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 460f));
@@ -35,6 +38,71 @@ public static class DialogLayout
         dialog.goDialog = box;
         box.SetActive(false);
         return dialog;
+    }
+
+    private static readonly Vector2 OfferSize = new(480f, 150f);
+
+    /// <summary>The coin panel: four exchanges of X for COIN, the video offer and BACK.</summary>
+    private static void BuildCoinPanel(UIDialog dialog, GameObject root)
+    {
+        var (panel, card) = PanelCard("XtoCoin", root, MsgId.CoinPanelTitle, IconKind.Coin, 900f);
+        var offers = new UIButton[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var (coins, _) = UIDialog.CoinOffers[i];
+            var at = new Vector2(i % 2 == 0 ? -255f : 255f, 170f + (i / 2) * 175f);
+            offers[i] = OfferButton("btnCoin" + coins, card, new Vector2(0.5f, 0f), at, OfferSize, IconKind.Coin,
+                (MsgId.CoinAmount, [coins]), (MsgId.XAmount, [coins / Core.DB.CoinsPerX]), primary: false);
+        }
+        dialog.btnCoin100 = offers[0];
+        dialog.btnCoin500 = offers[1];
+        dialog.btnCoin1000 = offers[2];
+        dialog.btnCoin3000 = offers[3];
+        dialog.btnWatchCoin3000 = OfferButton("btnWatchCoin3000", card, new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(990f, 150f),
+            IconKind.Coin, (MsgId.CoinAmount, [Core.DB.RewardCoinAmount]), (MsgId.WatchVideo, []), primary: true);
+        dialog.btnCoinBack = Choice(SecondaryButton("btnCoinBack", card, new Vector2(0.5f, 1f), new Vector2(0f, -36f), ChoiceSize, MsgId.Back));
+        panel.AddComponent<FocusGroup>().Add(dialog.btnCoin100, dialog.btnCoin500, dialog.btnCoin1000, dialog.btnCoin3000,
+            dialog.btnWatchCoin3000, dialog.btnCoinBack);
+        dialog.goXtoCoin = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>The X panel: three purchases (through the shop; the desktop has none), the video offer and BACK.</summary>
+    private static void BuildXPanel(UIDialog dialog, GameObject root)
+    {
+        var (panel, card) = PanelCard("X", root, MsgId.XPanelTitle, IconKind.X, 730f);
+        var sold = dialog.store.PurchasesAvailable;
+        var offers = new UIButton[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var (x, _) = UIDialog.XOffers[i];
+            var at = new Vector2(i % 2 == 0 ? -255f : 255f, 170f + (i / 2) * 175f);
+            offers[i] = OfferButton("btnX" + x, card, new Vector2(0.5f, 0f), at, OfferSize, IconKind.X,
+                (MsgId.XAmount, [x]), (sold ? MsgId.XAmount : MsgId.NotAvailable, [x]), primary: false);
+        }
+        dialog.btnX10 = offers[0];
+        dialog.btnX50 = offers[1];
+        dialog.btnX100 = offers[2];
+        dialog.btnX300 = OfferButton("btnX300", card, new Vector2(0.5f, 0f), new Vector2(255f, 345f), OfferSize,
+            IconKind.X, (MsgId.XAmount, [Core.DB.RewardXAmount]), (MsgId.WatchVideo, []), primary: true);
+        dialog.btnXBack = Choice(SecondaryButton("btnXBack", card, new Vector2(0.5f, 1f), new Vector2(0f, -36f), ChoiceSize, MsgId.Back));
+        panel.AddComponent<FocusGroup>().Add(dialog.btnX10, dialog.btnX50, dialog.btnX100, dialog.btnX300, dialog.btnXBack);
+        dialog.goX = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>A dimmed full-window panel with a card and its title row (icon and name).</summary>
+    private static (GameObject Panel, GameObject Card) PanelCard(string name, GameObject root, MsgId title, IconKind icon, float height)
+    {
+        var panel = Fill(name, root);
+        Panel(panel, Hex("#000000", 0.6f), 0f, hit: true);
+        var card = CardPanel("Card", panel, new Vector2(0.5f), Vector2.Zero, new Vector2(1120f, height), 40f);
+        // The icon ends just left of the card's middle and the title starts just right of it.
+        Icon("TitleIcon", card, new Vector2(0.5f, 0f), new Vector2(-12f, 40f), 80f, icon).GetComponent<UIRect>()!.Pivot = new Vector2(1f, 0f);
+        var caption = Node("Title", card, new Vector2(0.5f, 0f), new Vector2(12f, 40f), new Vector2(400f, 80f));
+        caption.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0f);
+        Localized(Label(caption, "", 60f, Vector4.One, align: TextAnchor.MiddleLeft), title);
+        return (panel, card);
     }
 
     private static UIButton Choice(UIButton button)

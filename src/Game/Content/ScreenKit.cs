@@ -56,6 +56,28 @@ public static class ScreenKit
         return go.AddComponent<UIButton>();
     }
 
+    /// <summary>
+    /// A shop offer: an icon on the left, the amount in large letters and a second line under it (a price, a
+    /// note); primary for the offer to push, secondary for the others.
+    /// </summary>
+    public static UIButton OfferButton(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, IconKind icon,
+        (MsgId Id, object[] Values) title, (MsgId Id, object[] Values) line, bool primary)
+    {
+        var go = Node(name, parent, anchor, position, size);
+        var radius = 28f;
+        Shade(Panel(go, primary ? PrimaryTop : SecondaryTop, radius, hit: true), primary ? PrimaryBottom : SecondaryBottom);
+        Outline(go, primary ? Hex("#FFFFFF", 0.45f) : Rim, radius, 2f);
+        var iconSize = size.Y * 0.6f;
+        Icon("Icon", go, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.22f, 0f), iconSize, icon);
+        var textColor = primary ? Ink : Vector4.One;
+        var left = size.Y * 0.22f + iconSize + 24f;
+        var top = Node("Title", go, new Vector2(0f, 0f), new Vector2(left, size.Y * 0.1f), new Vector2(size.X - left - 20f, size.Y * 0.5f));
+        Localized(Label(top, "", size.Y * 0.34f, textColor, align: TextAnchor.MiddleLeft), title.Id, title.Values);
+        var bottom = Node("Line", go, new Vector2(0f, 0f), new Vector2(left, size.Y * 0.56f), new Vector2(size.X - left - 20f, size.Y * 0.34f));
+        Localized(Label(bottom, "", size.Y * 0.22f, primary ? Ink with { W = 0.75f } : Muted, bold: false, align: TextAnchor.MiddleLeft), line.Id, line.Values);
+        return go.AddComponent<UIButton>();
+    }
+
     /// <summary>A round button showing an icon (the header's "+" buttons, a close cross).</summary>
     public static UIButton IconButton(string name, GameObject parent, Vector2 anchor, Vector2 position, float diameter, string glyph, Vector4 color)
     {

@@ -37,6 +37,7 @@ public enum MsgId
     // Coin panel and X panel
     Coin100Confirm, Coin500Confirm, Coin1000Confirm, Coin3000Confirm, CoinVideoConfirm,
     X10Confirm, X50Confirm, X100Confirm, XVideoConfirm, PurchaseUnavailable,
+    CoinPanelTitle, XPanelTitle, CoinAmount, XAmount, WatchVideo, NotAvailable,
 
     // Riding controls
     Menu, Back, Return, ManualButton, NoseButton, StandButton, LieDownButton, SkateButton, Smooth, PushStick, OllieStick,
@@ -131,6 +132,12 @@ public static class Msg
         new(MsgId.X100Confirm, "X 100\n購入しますか？", "Would you like to purchase X 100 ?"),
         new(MsgId.XVideoConfirm, "動画を見て X 300 を獲得しますか？", "Would you like to watch a video to get X 300 ?", "你是要否观看视频获取 300 X ?"),
         new(MsgId.PurchaseUnavailable, "この版では購入できません", "Purchases are not available in this version."),
+        new(MsgId.CoinPanelTitle, "COIN", "COIN"),
+        new(MsgId.XPanelTitle, "X", "X"),
+        new(MsgId.CoinAmount, "{0} COIN", "{0} COIN"),
+        new(MsgId.XAmount, "X {0}", "X {0}"),
+        new(MsgId.WatchVideo, "動画を見て獲得", "WATCH A VIDEO"),
+        new(MsgId.NotAvailable, "購入できません", "NOT AVAILABLE"),
 
         new(MsgId.Menu, "MENU", "MENU"),
         new(MsgId.Back, "BACK", "BACK"),

@@ -45,6 +45,11 @@ public class UIController : Component
         Nudge(btnMenu?.GetComponent<UIRect>(), 50f);
     }
 
+    /// <summary>Raised when coins, X, EX or stamina changed through a dialog; the header shows the new figures.</summary>
+    public event Action? HeaderChanged;
+
+    public void RefreshHeader() => HeaderChanged?.Invoke();
+
     /// <summary>The registered screens, in registration order.</summary>
     public IReadOnlyList<UIScreen> Screens => screens;
 
@@ -176,7 +181,7 @@ public class UIController : Component
     {
         // A pending answer keeps its loading box: nothing may replace it before the answer or the time-out.
         if (dialog is not null && dialog.IsLoading()) return;
-        if (dialog is not null && dialog.IsShown) dialog.RemoveDialog();
+        if (dialog is not null && (dialog.IsShown || dialog.IsCoinPanelShown || dialog.IsXPanelShown)) dialog.RemoveDialog();
         if (DB.instance.gameMode == DB.GameMode.BATTLE) return;
         if (CurrentScreen is { } screen && screen.Back()) return;
         if (MenuUp)
