@@ -117,21 +117,17 @@ public static class ScreenKit
         switch (kind)
         {
             case IconKind.Coin:
-                Shade(Panel(go, Hex("#FFD54A"), size * 0.5f), Hex("#E59A12"));
-                Outline(go, Hex("#B8720A"), size * 0.5f, size * 0.07f);
+                Token(go, "#FFD54A", "#E59A12", size * 0.5f, Hex("#B8720A"), size * 0.07f, "C", 0.5f, Hex("#8A5200"));
                 Inset(go, size * 0.2f, Hex("#FFE89A", 0.9f), size * 0.3f, size * 0.05f);
-                Caption(go, "C", size * 0.5f, Hex("#8A5200"));
                 break;
             case IconKind.X:
-                Shade(Panel(go, Hex("#C86BFF"), size * 0.24f), Hex("#7A2FD0"));
-                Outline(go, Hex("#FFFFFF", 0.55f), size * 0.24f, size * 0.06f);
-                Caption(go, "X", size * 0.62f, Vector4.One);
+                Token(go, "#C86BFF", "#7A2FD0", size * 0.24f, Hex("#FFFFFF", 0.55f), size * 0.06f, "X", 0.62f, Vector4.One);
                 break;
             case IconKind.Stamina:
                 var cell = Node("Cell", go, new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.9f));
                 Shade(Panel(cell, Hex("#5BE08A"), size * 0.12f), Hex("#1E9E55"));
                 Outline(cell, Hex("#FFFFFF", 0.6f), size * 0.12f, size * 0.05f);
-                var cap = Node("Cap", go, new Vector2(0.5f, 0f), new Vector2(0f, size * 0.0f), new Vector2(size * 0.24f, size * 0.1f));
+                var cap = Node("Cap", go, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size * 0.24f, size * 0.1f));
                 Panel(cap, Hex("#FFFFFF", 0.8f), size * 0.04f);
                 for (var i = 0; i < 3; i++)
                 {
@@ -141,12 +137,18 @@ public static class ScreenKit
                 }
                 break;
             case IconKind.Ex:
-                Shade(Panel(go, Hex("#4FC3FF"), size * 0.5f), Hex("#1F6FD6"));
-                Outline(go, Hex("#FFFFFF", 0.6f), size * 0.5f, size * 0.06f);
-                Caption(go, "EX", size * 0.42f, Vector4.One);
+                Token(go, "#4FC3FF", "#1F6FD6", size * 0.5f, Hex("#FFFFFF", 0.6f), size * 0.06f, "EX", 0.42f, Vector4.One);
                 break;
         }
         return go;
+    }
+
+    /// <summary>A shaded shape with a rim and a bold mark across it (the coin, X and EX icons).</summary>
+    private static void Token(GameObject go, string top, string bottom, float radius, Vector4 rim, float rimWidth, string mark, float markSize, Vector4 markColor)
+    {
+        Shade(Panel(go, Hex(top), radius), Hex(bottom));
+        Outline(go, rim, radius, rimWidth);
+        Caption(go, mark, go.GetComponent<UIRect>()!.SizeDelta.Y * markSize, markColor);
     }
 
     /// <summary>The badge colours of the classes, best first; unknown letters take the last.</summary>
@@ -244,6 +246,12 @@ public static class ScreenKit
             Label(label, "", rowHeight * 0.4f, Vector4.One, bold: false, align: TextAnchor.MiddleLeft);
             return row;
         };
+        var thumb = new GameObject("Thumb", go.Transform).AddComponent<UIRect>();
+        thumb.Pivot = new Vector2(1f, 0.5f);
+        thumb.SizeDelta = new Vector2(8f, 0f);
+        thumb.AnchoredPosition = new Vector2(-8f, 0f);
+        Panel(thumb.GameObject, Hex("#FFFFFF", 0.35f), 4f);
+        list.Thumb = thumb;
         list.BindRow = (row, index) =>
         {
             var highlight = row.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;

@@ -42,6 +42,9 @@ public sealed class UIScrollList : Component, IPointerHandler, IFocusable, IFocu
 
     public event Action<int>? RowClicked;
 
+    /// <summary>A bar along the right edge whose span shows which part of the list is in view; hidden when all of it is.</summary>
+    public UIRect? Thumb { get; set; }
+
     public bool IsFocused { get; set; }
 
     public bool CanFocus => Interactable && IsActiveAndEnabled && count > 0;
@@ -144,11 +147,13 @@ public sealed class UIScrollList : Component, IPointerHandler, IFocusable, IFocu
         {
             var row = CreateRow(GameObject);
             if (row.GetComponent<UIRect>() is null) row.AddComponent<UIRect>();
+            row.Transform.SetAsFirstSibling();   // under the thumb and anything else the list's object holds
             rows.Add((row, -1));
             dirty = true;
         }
         if (!dirty) return;
         dirty = false;
+        PlaceThumb();
         var first = (int)(offset / RowHeight);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -166,6 +171,17 @@ public sealed class UIScrollList : Component, IPointerHandler, IFocusable, IFocu
             rect.AnchoredPosition = new Vector2(0f, index * RowHeight - offset);
             BindRow?.Invoke(row, index);
         }
+    }
+
+    private void PlaceThumb()
+    {
+        if (Thumb is null) return;
+        var total = count * RowHeight;
+        var shown = total > ViewHeight && ViewHeight > 0f;
+        Thumb.GameObject.SetActive(shown);
+        if (!shown) return;
+        Thumb.AnchorMin = new Vector2(1f, offset / total);
+        Thumb.AnchorMax = new Vector2(1f, (offset + ViewHeight) / total);
     }
 
     bool IPointerHandler.AcceptsPointers => Interactable;

@@ -15,7 +15,7 @@ public sealed class UITextField : Component, IPointerHandler, IFocusable, IFocus
     public const float CaretBlinkSeconds = 0.5f;
 
     private string text = "";
-    private int? pointer;
+    private ClickTracker click;
     private float blink;
 
     public bool Interactable { get; set; } = true;
@@ -91,28 +91,18 @@ public sealed class UITextField : Component, IPointerHandler, IFocusable, IFocus
 
     bool IPointerHandler.AcceptsPointers => Interactable;
 
-    bool IPointerHandler.OnPointerDown(PointerEvent e)
-    {
-        if (pointer.HasValue) return false;
-        pointer = e.PointerId;
-        return true;
-    }
+    bool IPointerHandler.OnPointerDown(PointerEvent e) => click.Down(e);
 
     void IPointerHandler.OnPointerMove(PointerEvent e) { }
 
     void IPointerHandler.OnPointerUp(PointerEvent e)
     {
-        if (pointer != e.PointerId) return;
-        pointer = null;
-        if (!e.IsOverTarget || !Interactable) return;
+        if (!click.Up(e) || !Interactable) return;
         blink = 0f;
         GetComponentInParent<FocusGroup>()?.SetFocus(this);
     }
 
-    void IPointerHandler.OnPointerCancel(int pointerId)
-    {
-        if (pointer == pointerId) pointer = null;
-    }
+    void IPointerHandler.OnPointerCancel(int pointerId) => click.Cancel(pointerId);
 
-    protected internal override void OnDisable() => pointer = null;
+    protected internal override void OnDisable() => click.Reset();
 }

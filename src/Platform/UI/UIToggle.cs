@@ -6,7 +6,7 @@ namespace ParkRider.Platform.UI;
 public sealed class UIToggle : Component, IPointerHandler, IFocusable
 {
     private bool isOn;
-    private int? pointer;
+    private ClickTracker click;
 
     public bool Interactable { get; set; } = true;
 
@@ -46,26 +46,16 @@ public sealed class UIToggle : Component, IPointerHandler, IFocusable
 
     bool IPointerHandler.AcceptsPointers => Interactable;
 
-    bool IPointerHandler.OnPointerDown(PointerEvent e)
-    {
-        if (pointer.HasValue) return false;
-        pointer = e.PointerId;
-        return true;
-    }
+    bool IPointerHandler.OnPointerDown(PointerEvent e) => click.Down(e);
 
     void IPointerHandler.OnPointerMove(PointerEvent e) { }
 
     void IPointerHandler.OnPointerUp(PointerEvent e)
     {
-        if (pointer != e.PointerId) return;
-        pointer = null;
-        if (e.IsOverTarget && Interactable) IsOn = !IsOn;
+        if (click.Up(e) && Interactable) IsOn = !IsOn;
     }
 
-    void IPointerHandler.OnPointerCancel(int pointerId)
-    {
-        if (pointer == pointerId) pointer = null;
-    }
+    void IPointerHandler.OnPointerCancel(int pointerId) => click.Cancel(pointerId);
 
-    protected internal override void OnDisable() => pointer = null;
+    protected internal override void OnDisable() => click.Reset();
 }

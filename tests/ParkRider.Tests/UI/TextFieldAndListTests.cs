@@ -81,6 +81,7 @@ public class TextFieldAndListTests
             return row;
         };
         list.BindRow = (_, _) => binds[0]++;
+        list.Thumb = new GameObject("thumb", list.GameObject.Transform).AddComponent<UIRect>();
         list.Count = 150;
         var clicked = new List<int>();
         list.RowClicked += clicked.Add;
@@ -120,6 +121,7 @@ public class TextFieldAndListTests
         scene.Frame();
         Assert.Equal(300f, list.ScrollOffset);
         Assert.Equal(new[] { 3, 4, 5, 6, 7, 8 }, ShownRows(list));
+        Assert.Equal((0.02f, 0.05f), (list.Thumb!.AnchorMin.Y, list.Thumb.AnchorMax.Y));   // rows 3 to 7.5 of 150
 
         scene.Press(new Vector2(300, 300));
         scene.MoveTo(new Vector2(300, 250));
