@@ -118,7 +118,7 @@ public static class ScreenKit
         {
             case IconKind.Coin:
                 Token(go, "#FFD54A", "#E59A12", size * 0.5f, Hex("#B8720A"), size * 0.07f, "C", 0.5f, Hex("#8A5200"));
-                Inset(go, size * 0.2f, Hex("#FFE89A", 0.9f), size * 0.3f, size * 0.05f);
+                Outline(go, Hex("#FFE89A", 0.9f), size * 0.3f, size * 0.05f, inset: size * 0.2f);
                 break;
             case IconKind.X:
                 Token(go, "#C86BFF", "#7A2FD0", size * 0.24f, Hex("#FFFFFF", 0.55f), size * 0.06f, "X", 0.62f, Vector4.One);
@@ -282,16 +282,7 @@ public static class ScreenKit
 
     private static void Shade(UIImage image, Vector4 bottom) => image.BottomColor = bottom;
 
-    /// <summary>A rim on a new child filling the object.</summary>
-    private static void Outline(GameObject go, Vector4 color, float radius, float width)
-    {
-        var rim = Fill("Rim", go);
-        Panel(rim, color, radius).RingWidth = width;
-    }
-
-    private static void Inset(GameObject go, float inset, Vector4 color, float radius, float width)
-    {
-        var ring = Fill("Inner", go, inset);
-        Panel(ring, color, radius).RingWidth = width;
-    }
+    /// <summary>A rim on a new child filling the object, less <paramref name="inset"/> on every side.</summary>
+    private static void Outline(GameObject go, Vector4 color, float radius, float width, float inset = 0f) =>
+        Panel(Fill("Rim", go, inset), color, radius).RingWidth = width;
 }

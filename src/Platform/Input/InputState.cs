@@ -43,6 +43,7 @@ public sealed class InputState
 
     /// <summary>Characters typed since the last frame, for text fields.</summary>
     public string TypedText { get; private set; } = "";
+
     public bool GamepadConnected { get; private set; }
 
     /// <summary>This frame's touches: the mouse first (id 0) while its left button is held or was just released.</summary>

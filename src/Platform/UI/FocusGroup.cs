@@ -41,9 +41,6 @@ public sealed class FocusGroup : Component
     private long shownAt;
     private bool stickHeld;
 
-    /// <summary>The controls in focus order.</summary>
-    public IReadOnlyList<IFocusable> Items => items;
-
     /// <summary>The focused control, or null.</summary>
     public IFocusable? Focused { get; private set; }
 
@@ -53,13 +50,8 @@ public sealed class FocusGroup : Component
     /// <summary>What the pad's East button does while this group is on top (for a screen: its back step).</summary>
     public Action? Back { get; set; }
 
+    /// <summary>Appends controls to the focus order.</summary>
     public void Add(params IFocusable[] controls) => items.AddRange(controls);
-
-    public void Clear()
-    {
-        SetFocus(null);
-        items.Clear();
-    }
 
     /// <summary>Moves the focus to a control of this group (null: none).</summary>
     public void SetFocus(IFocusable? control)
@@ -93,7 +85,7 @@ public sealed class FocusGroup : Component
         shownAt = ++registry.Sequence;
         registry.Groups.Add(this);
         registry.ChangedFrame = GameObject.Engine.Time.FrameCount;
-        if (Focused is null || !Focused.CanFocus) Focused = DefaultFocus is { CanFocus: true } ? DefaultFocus : First(0, 1);
+        if (Focused is not { CanFocus: true }) Focused = Initial();
     }
 
     protected internal override void OnDisable()
@@ -112,7 +104,7 @@ public sealed class FocusGroup : Component
         var top = IsTop;
         if (Focused is not null) Focused.IsFocused = top;
         if (!top || Registries.GetOrCreateValue(GameObject.Engine).ChangedFrame == GameObject.Engine.Time.FrameCount) return;
-        if (Focused is not { CanFocus: true }) SetFocus(First(0, 1));
+        if (Focused is not { CanFocus: true }) SetFocus(Initial());
         HandleKeys();
     }
 
@@ -124,27 +116,29 @@ public sealed class FocusGroup : Component
             var step = dy != 0 ? dy : dx;
             if (step != 0) Step(step);
         }
-        if (Key(Platform.Input.Key.Tab))
+        if (Pressed(Key.Tab))
         {
-            var shift = InputFacade.GetKey(Platform.Input.Key.LeftShift) || InputFacade.GetKey(Platform.Input.Key.RightShift);
+            var shift = InputFacade.GetKey(Key.LeftShift) || InputFacade.GetKey(Key.RightShift);
             Step(shift ? -1 : 1);
         }
-        if (Key(Platform.Input.Key.Enter) || Key(Platform.Input.Key.KeypadEnter) || InputFacade.GetGamepadButtonDown(GamepadButton.South))
+        if (Pressed(Key.Enter) || Pressed(Key.KeypadEnter) || InputFacade.GetGamepadButtonDown(GamepadButton.South))
             Focused?.Activate();
         else if (InputFacade.GetGamepadButtonDown(GamepadButton.East))
             Back?.Invoke();
     }
 
-    private static bool Key(Key k) => InputFacade.GetKeyDown(k);
+    private IFocusable? Initial() => DefaultFocus is { CanFocus: true } ? DefaultFocus : First(0, 1);
+
+    private static bool Pressed(Key k) => InputFacade.GetKeyDown(k);
 
     /// <summary>This frame's step from the arrows, the D-pad or the left stick (+y down).</summary>
     private (int, int) Direction()
     {
         int dx = 0, dy = 0;
-        if (Key(Platform.Input.Key.Down) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadDown)) dy = 1;
-        else if (Key(Platform.Input.Key.Up) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadUp)) dy = -1;
-        else if (Key(Platform.Input.Key.Right) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadRight)) dx = 1;
-        else if (Key(Platform.Input.Key.Left) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadLeft)) dx = -1;
+        if (Pressed(Key.Down) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadDown)) dy = 1;
+        else if (Pressed(Key.Up) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadUp)) dy = -1;
+        else if (Pressed(Key.Right) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadRight)) dx = 1;
+        else if (Pressed(Key.Left) || InputFacade.GetGamepadButtonDown(GamepadButton.DpadLeft)) dx = -1;
         var stick = new Vector2(InputFacade.GetGamepadAxis(GamepadAxis.LeftX), -InputFacade.GetGamepadAxis(GamepadAxis.LeftY));
         var pushed = stick.Length() > (stickHeld ? StickRelease : StickPress);
         if (pushed && !stickHeld && dx == 0 && dy == 0)
