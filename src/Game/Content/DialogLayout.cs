@@ -116,8 +116,9 @@ public static class DialogLayout
     {
         var root = new GameObject("CanvasPolicy");
         root.AddComponent<Canvas>().SortOrder = sortOrder;
-        var card = CardPanel("PolicyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 250f), 30f);
-        var text = Node("Text", card, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(920f, 110f));
+        // Wide enough for the Japanese text in two lines, between the top buttons and the pose buttons.
+        var card = CardPanel("PolicyPanel", root, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1100f, 260f), 30f);
+        var text = Node("Text", card, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1020f, 116f));
         Localized(Label(text, "", 34f, Vector4.One, bold: false), MsgId.PolicyText).Wrap = true;
         var policy = card.AddComponent<PolicyPanel>();
         var bottom = new Vector2(0.5f, 1f);

@@ -151,7 +151,7 @@ public static class Msg
         new(MsgId.PushStick, "PUSH / TURN", "PUSH / TURN"),
         new(MsgId.OllieStick, "OLLIE / SPIN", "OLLIE / SPIN"),
 
-        new(MsgId.PolicyText, "ParkRider は広告を表示し、進行状況をこのコンピューターに保存します。プレイするにはプライバシーポリシーに同意してください。",
+        new(MsgId.PolicyText, "ParkRiderは広告を表示し、進行状況をこのPCに保存します。プライバシーポリシーに同意してプレイしてください。",
             "ParkRider shows advertisements and keeps your progress on this computer. Please accept the privacy policy to play."),
         new(MsgId.Accept, "ACCEPT", "ACCEPT"),
         new(MsgId.Later, "LATER", "LATER"),
