@@ -3,46 +3,52 @@ using ParkRider.Game.Core;
 
 namespace ParkRider.Game.UI;
 
-/// <summary>Every text the player can see, by what it says.</summary>
+/// <summary>Every text the player can see, by what it says; each group names the screen that shows it.</summary>
 public enum MsgId
 {
-    // Dialog box
+    // The message box: its buttons, the loading box and its time-out.
     Yes, No, Ok, Loading, NoResponse,
 
-    // Screen controller
+    // Screen controller: back from the wear screen with unpaid items (yes/no), back while riding (yes/no),
+    // the gacha without enough X (OK), its confirmation with draws and cost (yes/no), a failed draw (OK).
     QuitApp, WearUnpaidBack, GachaNotEnoughX, GachaConfirm, ConnectionFailed,
 
-    // Main menu and battle
+    // Main menu and battle: battle entry (yes/no) and too little stamina for it (OK), editing another skater's
+    // park (OK), the class button (OK), leaving the battle (yes/no), the battle reward with its EX (OK).
     BattleEntry, BattleNotEnoughStamina, OtherParkNotEditable, ClassInfo, BattleLeave, BattleReward,
 
-    // Header
+    // Header: the stamina button when full (OK), its confirmation (yes/no), fewer than 5 X (OK), refilled (OK),
+    // failed (OK); the coin exchange without enough X (OK); the name rule: empty, over 30 with the excess,
+    // other characters (all OK).
     HeaderStaminaFull, HeaderStaminaConfirm, HeaderStaminaNotEnoughX, HeaderStaminaRecovered, HeaderStaminaFailed,
     CoinNotEnoughX, NameEmpty, NameTooLong, NameBadCharacters,
 
-    // EX exchange
+    // EX exchange (all OK): stamina already full, too little EX, and what was received.
     ExStaminaFull, ExNotEnough, ExStaminaRecovered, ExGotCoin, ExGotX,
 
-    // Go-to-park pop-up
+    // Go-to-park pop-up: the own park chosen from another park (yes/no) or from the own park (OK).
     OwnParkGoBack, OwnPark,
 
-    // Wear screen
+    // Wear screen: a body change with unpaid items (OK), paying without enough COIN (OK), paying (yes/no).
     WearBodyUnpaid, WearNotEnoughCoin, WearBuyConfirm,
 
-    // Riding and trick deck
+    // Riding and the trick deck: out of stamina with X to spend (yes/no) or without (OK), stamina restored (OK),
+    // the gacha outside the own park (OK).
     TiredAskRecover, TiredToMenu, TiredRecovered, GachaOnlyInOwnPark,
 
-    // Park edit screen
+    // Park edit screen (all OK): release limits and result, the object limit, an object that cannot be copied,
+    // adding without enough COIN, the park saved.
     ReleaseOncePerHour, ReleaseTakeThumbnail, Released, ObjectLimit, ObjectNotCopyable, ParkNotEnoughCoin, ParkSaved,
 
-    // Coin panel and X panel
+    // Coin panel and X panel: the questions of their buttons (yes/no), the desktop's missing shop (OK), captions.
     Coin100Confirm, Coin500Confirm, Coin1000Confirm, Coin3000Confirm, CoinVideoConfirm,
     X10Confirm, X50Confirm, X100Confirm, XVideoConfirm, PurchaseUnavailable,
     CoinPanelTitle, XPanelTitle, CoinAmount, XAmount, WatchVideo, NotAvailable,
 
-    // Riding controls
+    // Riding controls: button and stick captions.
     Menu, Back, Return, ManualButton, NoseButton, StandButton, LieDownButton, SkateButton, Smooth, PushStick, OllieStick,
 
-    // Consent card and advertisements
+    // Consent card and the advertisement panel.
     PolicyText, Accept, Later, AdBadge, AdTitle, RewardVideoTitle, AdClosesIn, AdRewardIn, Close,
 }
 
