@@ -162,10 +162,12 @@ public class UIController : Component
     {
         if (IsMenu()) Stop();
         if (InputFacade.GetKeyDown(Key.Escape)) back();
-        if (CurrentScreen is null && (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start)))
+        // Tab toggles the menu only where it does not move the focus: no screen open, no box or panel shown.
+        var focusKeys = CurrentScreen is not null || dialog is { IsShown: true } || dialog is { IsCoinPanelShown: true } || dialog is { IsXPanelShown: true };
+        if (!focusKeys && (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start)))
         {
             if (MenuUp) back();
-            else if (goUiOnSkate is { ActiveSelf: true } && dialog is not { IsShown: true }) ToMenu();
+            else if (goUiOnSkate is { ActiveSelf: true }) ToMenu();
         }
     }
 

@@ -91,6 +91,21 @@ public sealed class ScreenControllerTests : RidingControlsFixture
         Assert.Equal(new[] { "B", "yes" }, clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Over_the_menu_tab_moves_the_dialog_s_focus_instead_of_leaving_the_menu(bool dialogShown)
+    {
+        Controller.OpenMenu();
+        if (dialogShown) Controller.dialog!.PutDialogYesNo("Sure?");
+        Scene.Frame();
+        Keys(Key.Tab);
+        Keys();
+        Assert.Equal(!dialogShown, !Controller.IsMenu());
+        Assert.Equal(dialogShown, Controller.dialog!.IsShown);
+        if (dialogShown) Assert.True(Controller.dialog.btnNo!.IsFocused);
+    }
+
     [Fact]
     public void A_localized_text_follows_a_change_of_language_on_the_next_frame()
     {
