@@ -63,6 +63,7 @@ public sealed class RaylibInput : IInputBackend
 
         frame.MousePosition = Rl.GetMousePosition();
         frame.MouseWheel = Rl.GetMouseWheelMoveV();
+        frame.Text = TypedCharacters();
         AddMouse(frame, MouseButton.Left, RlMouseButton.Left);
         AddMouse(frame, MouseButton.Right, RlMouseButton.Right);
         AddMouse(frame, MouseButton.Middle, RlMouseButton.Middle);
@@ -93,6 +94,15 @@ public sealed class RaylibInput : IInputBackend
         var v = ShapeStick(new Vector2(Rl.GetGamepadAxisMovement(Pad, rx), Rl.GetGamepadAxisMovement(Pad, ry)));
         frame.SetGamepadAxis(x, v.X);
         frame.SetGamepadAxis(y, v.Y);
+    }
+
+    /// <summary>The characters raylib queued since the last poll; control characters are keys, not text.</summary>
+    private static string TypedCharacters()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
+            if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) text.Append(char.ConvertFromUtf32(c));
+        return text.ToString();
     }
 
     private static void AddMouse(InputFrame frame, MouseButton button, RlMouseButton rl)

@@ -59,10 +59,10 @@ public static class RaylibUiRenderer
         public Rect Bounds;
     }
 
-    /// <summary>A filled shape's outline points in window pixels and its triangles over them, for one place, size and corner radius.</summary>
+    /// <summary>A filled shape's outline points in window pixels and its triangles over them, for one place, size, corner radius and rim width.</summary>
     private sealed class ShapeMesh
     {
-        public (Vector2 Position, Vector2 Size, float Radius) Key = (default, default, float.NaN);
+        public (Vector2 Position, Vector2 Size, float Radius, float Ring) Key = (default, default, float.NaN, 0f);
         public List<Vector2> Points = new();
         public readonly List<int> Triangles = new();
     }
@@ -75,9 +75,14 @@ public static class RaylibUiRenderer
 
     /// <summary>
     /// One piece of this frame's picture: flat triangles (texture 0), or textured rectangles with the corners and
-    /// atlas coordinates DrawTexturePro gives them.
+    /// atlas coordinates DrawTexturePro gives them; a shape may blend to <see cref="Bottom"/> down its box, and a
+    /// piece under a mask is cut to <see cref="Clip"/>.
     /// </summary>
-    private readonly record struct Piece(uint TextureId, Rect Bounds, Color Tint, ShapeMesh? Shape, List<GlyphQuad>? Quads, Texture2D Texture);
+    private readonly record struct Piece(uint TextureId, Rect Bounds, Color Tint, ShapeMesh? Shape, List<GlyphQuad>? Quads, Texture2D Texture)
+    {
+        public Color? Bottom { get; init; }
+        public Rect? Clip { get; init; }
+    }
 
     /// <summary>Pieces of one texture drawn one after another, and the box around them.</summary>
     private sealed class Batch
@@ -95,12 +100,22 @@ public static class RaylibUiRenderer
     private static readonly ConditionalWeakTable<UIText, TextMesh> TextMeshes = new();
     private static readonly ConditionalWeakTable<UIImage, ShapeMesh> ShapeMeshes = new();
     private static readonly ConditionalWeakTable<JoystickControl, StickMeshes> StickMeshTable = new();
+    private static readonly ConditionalWeakTable<GameObject, ShapeMesh> FocusRings = new();
+    private static readonly List<Vector2> ClipPolygon = new();
+    private static readonly List<Vector2> ClipScratch = new();
     private static readonly List<Piece> Pieces = new();
     private static readonly List<Batch> Batches = new();
     private static readonly List<Batch> SpareBatches = new();
     private static readonly UiVertexBuffer Vertices = new();
     private static Rect screen;
     private static uint whiteTextureId;
+
+    /// <summary>The colour of the ring around the control that has the keyboard and gamepad focus.</summary>
+    public static Vector4 FocusRingColor { get; set; } = new(1f, 0.78f, 0.2f, 1f);
+
+    /// <summary>The focus ring's width and its gap outside the control, in reference units.</summary>
+    public const float FocusRingWidth = 6f;
+    public const float FocusRingGap = 5f;
 
     public static void Draw(Engine engine)
     {
@@ -119,6 +134,7 @@ public static class RaylibUiRenderer
                     case JoystickControl stick: AddJoystick(stick); break;
                 }
             }
+            if (FocusedControl(element.GameObject)) AddFocusRing(element);
         }
         Group();
         Submit();
@@ -144,29 +160,76 @@ public static class RaylibUiRenderer
     {
         var r = element.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        var color = image.Color;
-        if (image.GetComponent<UIButton>() is { } button) color *= button.Tint;
+        // The state tint (hover, pressed, disabled) applies to a gradient's bottom colour as to its top.
+        var state = image.GetComponent<UIButton>()?.Tint ?? Vector4.One;
+        var color = image.Color * state;
         var tint = ToColor(color);
         if (tint.A == 0) return;
         if (image.Texture is { } texture)
         {
             var tex = Upload(texture);
             var quad = new GlyphQuad(new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(r.X, r.Y, r.Width, r.Height));
-            Add(new Piece(tex.Id, r, tint, null, [quad], tex));
+            Add(new Piece(tex.Id, r, tint, null, [quad], tex) { Clip = element.Clip });
             return;
         }
         var mesh = ShapeMeshes.GetValue(image, _ => new ShapeMesh());
-        var radius = image.CornerRadius * element.Frame.PixelScale.Y;
-        var key = (r.Min, r.Size, radius);
+        var scale = element.Frame.PixelScale.Y;
+        var radius = image.CornerRadius * scale;
+        var ring = image.RingWidth * scale;
+        var key = (r.Min, r.Size, radius, ring);
         if (mesh.Key != key)
         {
             mesh.Key = key;
-            var outline = radius > 0.5f
-                ? ShapeOutline.RoundedRectangle(r.X, r.Y, r.Width, r.Height, Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height)), CornerSegments)
-                : null;
-            Fill(mesh, outline ?? Square(r));
+            if (ring > 0f) Ring(mesh, r, radius, ring);
+            else
+            {
+                var outline = radius > 0.5f
+                    ? ShapeOutline.RoundedRectangle(r.X, r.Y, r.Width, r.Height, Math.Min(1f, 2f * radius / Math.Min(r.Width, r.Height)), CornerSegments)
+                    : null;
+                Fill(mesh, outline ?? Square(r));
+            }
         }
-        Add(new Piece(0, r, tint, mesh, null, default));
+        var bottom = image.BottomColor is { } b ? ToColor(b * state) : (Color?)null;
+        Add(new Piece(0, r, tint, mesh, null, default) { Bottom = bottom, Clip = element.Clip });
+    }
+
+    /// <summary>The band between a rounded rectangle and the same one inset by the rim width.</summary>
+    private static void Ring(ShapeMesh mesh, Rect r, float radius, float width)
+    {
+        width = Math.Min(width, Math.Min(r.Width, r.Height) * 0.5f);
+        var outer = ShapeOutline.EvenRoundedRectangle(r.X, r.Y, r.Width, r.Height, radius, CornerSegments);
+        var inner = ShapeOutline.EvenRoundedRectangle(r.X + width, r.Y + width, r.Width - 2f * width, r.Height - 2f * width, Math.Max(0f, radius - width), CornerSegments);
+        mesh.Points = outer;
+        mesh.Points.AddRange(inner);
+        mesh.Triangles.Clear();
+        ShapeOutline.TriangulateRing(mesh.Points, inner.Count, mesh.Triangles);
+    }
+
+    private static bool FocusedControl(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is IFocusable { IsFocused: true } && c.Enabled && !c.IsDestroyed) return true;
+        return false;
+    }
+
+    /// <summary>A ring just outside the focused control, following its corners.</summary>
+    private static void AddFocusRing(UIElement element)
+    {
+        var scale = element.Frame.PixelScale.Y;
+        var gap = FocusRingGap * scale;
+        var width = FocusRingWidth * scale;
+        var r = element.ScreenRect;
+        var outer = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2f * (gap + width), r.Height + 2f * (gap + width));
+        var corner = (element.GameObject.GetComponent<UIImage>()?.CornerRadius ?? 0f) * scale;
+        var radius = Math.Min(corner + gap + width, Math.Min(outer.Width, outer.Height) * 0.5f);
+        var mesh = FocusRings.GetValue(element.GameObject, _ => new ShapeMesh());
+        var key = (outer.Min, outer.Size, radius, width);
+        if (mesh.Key != key)
+        {
+            mesh.Key = key;
+            Ring(mesh, outer, radius, width);
+        }
+        Add(new Piece(0, outer, ToColor(FocusRingColor), mesh, null, default) { Clip = element.Clip });
     }
 
     // DrawRectangleRec's corners, clockwise; the split below cuts the same diagonal as rlgl's quad.
@@ -192,7 +255,7 @@ public static class RaylibUiRenderer
         var mesh = TextMeshes.GetValue(text, _ => new TextMesh());
         if (!ReferenceEquals(mesh.Layout, layout) || mesh.Frame != frame || !ReferenceEquals(mesh.Face, face))
             Place(mesh, layout, frame, face, text.FontSize);
-        if (mesh.Quads.Count > 0) Add(new Piece(face.Font.Texture.Id, mesh.Bounds, tint, null, mesh.Quads, face.Font.Texture));
+        if (mesh.Quads.Count > 0) Add(new Piece(face.Font.Texture.Id, mesh.Bounds, tint, null, mesh.Quads, face.Font.Texture) { Clip = element.Clip });
     }
 
     // The layout comes back as the same list while the text, its size and its rectangle stay, so it keys the glyphs.
@@ -236,7 +299,7 @@ public static class RaylibUiRenderer
     {
         if (tint.A == 0) return;
         if (radius <= 0f) radius = 0.1f;   // as DrawCircleV does
-        var key = (centre, Vector2.Zero, radius);
+        var key = (centre, Vector2.Zero, radius, 0f);
         if (mesh.Key != key)
         {
             mesh.Key = key;
@@ -247,7 +310,22 @@ public static class RaylibUiRenderer
 
     private static void Add(Piece piece)
     {
+        if (piece.Clip is { } clip)
+        {
+            // Only the part inside the clip draws, so only that part can cover what comes after.
+            if (!Intersects(piece.Bounds, clip)) return;
+            piece = piece with { Bounds = Intersection(piece.Bounds, clip) };
+        }
         if (Overlaps(piece.Bounds, screen)) Pieces.Add(piece);
+    }
+
+    private static bool Intersects(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Rect Intersection(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>
@@ -302,7 +380,12 @@ public static class RaylibUiRenderer
             foreach (var i in batch.Pieces)
             {
                 var piece = Pieces[i];
-                if (piece.Shape is { } shape) AddShape(shape, piece.Tint);
+                if (piece.Shape is { } shape)
+                {
+                    if (piece.Clip is null && piece.Bottom is null) AddShape(shape, piece.Tint);
+                    else AddCutShape(piece, shape);
+                }
+                else if (piece.Clip is { } clip) AddClippedQuads(piece, clip);
                 else
                 {
                     var first = Vertices.Begin(piece.TextureId, 4 * piece.Quads!.Count);
@@ -321,6 +404,57 @@ public static class RaylibUiRenderer
         foreach (var p in shape.Points) Vertices.Vertex(p, Vector2.Zero, tint);
         var t = shape.Triangles;
         for (var i = 0; i < t.Count; i += 3) Vertices.Triangle(first + t[i], first + t[i + 1], first + t[i + 2]);
+    }
+
+    /// <summary>A shape with a gradient or a clip: each triangle cut to the clip, each vertex coloured by its height.</summary>
+    private static void AddCutShape(Piece piece, ShapeMesh shape)
+    {
+        var p = shape.Points;
+        var t = shape.Triangles;
+        var box = shape.Key.Size.Y > 0f ? (Top: shape.Key.Position.Y, Height: shape.Key.Size.Y) : (Top: 0f, Height: 0f);
+        for (var i = 0; i < t.Count; i += 3)
+        {
+            if (piece.Clip is { } clip) ShapeOutline.ClipTriangle(p[t[i]], p[t[i + 1]], p[t[i + 2]], clip, ClipPolygon, ClipScratch);
+            else
+            {
+                ClipPolygon.Clear();
+                ClipPolygon.Add(p[t[i]]);
+                ClipPolygon.Add(p[t[i + 1]]);
+                ClipPolygon.Add(p[t[i + 2]]);
+            }
+            if (ClipPolygon.Count < 3) continue;
+            var first = Vertices.Begin(whiteTextureId, ClipPolygon.Count);
+            foreach (var v in ClipPolygon) Vertices.Vertex(v, Vector2.Zero, Shade(piece, v.Y, box));
+            for (var k = 1; k + 1 < ClipPolygon.Count; k++) Vertices.Triangle(first, first + k, first + k + 1);
+        }
+    }
+
+    private static Color Shade(Piece piece, float y, (float Top, float Height) box)
+    {
+        if (piece.Bottom is not { } bottom || box.Height <= 0f) return piece.Tint;
+        var f = Math.Clamp((y - box.Top) / box.Height, 0f, 1f);
+        var top = piece.Tint;
+        return new Color(
+            (byte)MathF.Round(top.R + (bottom.R - top.R) * f), (byte)MathF.Round(top.G + (bottom.G - top.G) * f),
+            (byte)MathF.Round(top.B + (bottom.B - top.B) * f), (byte)MathF.Round(top.A + (bottom.A - top.A) * f));
+    }
+
+    /// <summary>Textured rectangles cut to the clip, their atlas coordinates cut in proportion.</summary>
+    private static void AddClippedQuads(Piece piece, Rect clip)
+    {
+        foreach (var q in piece.Quads!)
+        {
+            var d = q.Dest;
+            var dest = new Rect(d.X, d.Y, d.Width, d.Height);
+            if (!Intersects(dest, clip) || d.Width <= 0f || d.Height <= 0f) continue;
+            var cut = Intersection(dest, clip);
+            var s = q.Source;
+            var sx = s.Width / d.Width;
+            var sy = s.Height / d.Height;
+            var source = new Rectangle(s.X + (cut.X - d.X) * sx, s.Y + (cut.Y - d.Y) * sy, cut.Width * sx, cut.Height * sy);
+            var first = Vertices.Begin(piece.TextureId, 4);
+            AddQuad(first, new GlyphQuad(source, new Rectangle(cut.X, cut.Y, cut.Width, cut.Height)), piece.Texture, piece.Tint);
+        }
     }
 
     /// <summary>DrawTexturePro's corners and atlas coordinates, split into rlgl's two triangles of a quad; returns the next vertex index.</summary>

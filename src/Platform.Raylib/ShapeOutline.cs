@@ -42,6 +42,86 @@ internal static class ShapeOutline
         return outline;
     }
 
+    /// <summary>
+    /// A rounded rectangle's outline with the same number of points for every radius (a zero radius repeats each
+    /// corner point), clockwise on the screen from the left end of the top-left corner, so two of them of
+    /// different sizes pair point for point into a ring.
+    /// </summary>
+    public static List<Vector2> EvenRoundedRectangle(float x, float y, float width, float height, float radius, int segments)
+    {
+        radius = Math.Clamp(radius, 0f, Math.Min(width, height) * 0.5f);
+        var outline = new List<Vector2>(4 * (segments + 1));
+        Span<Vector2> centres =
+        [
+            new(x + radius, y + radius),
+            new(x + width - radius, y + radius),
+            new(x + width - radius, y + height - radius),
+            new(x + radius, y + height - radius),
+        ];
+        for (var k = 0; k < 4; k++)
+        {
+            for (var i = 0; i <= segments; i++)
+            {
+                var angle = (180f + 90f * k + 90f * i / segments) * Deg2Rad;
+                outline.Add(centres[k] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            }
+        }
+        return outline;
+    }
+
+    /// <summary>Triangles of the band between two outlines of equal point count, in raylib's winding.</summary>
+    public static void TriangulateRing(IReadOnlyList<Vector2> points, int perOutline, List<int> into)
+    {
+        for (var i = 0; i < perOutline; i++)
+        {
+            var j = (i + 1) % perOutline;
+            AddCounterClockwise(points, i, j, perOutline + i, into);
+            AddCounterClockwise(points, j, perOutline + j, perOutline + i, into);
+        }
+    }
+
+    private static void AddCounterClockwise(IReadOnlyList<Vector2> p, int a, int b, int c, List<int> into)
+    {
+        // On the screen (y down) a positive cross product turns clockwise; raylib's triangles turn the other way.
+        var clockwise = Cross(p[b] - p[a], p[c] - p[a]) > 0f;
+        into.Add(a);
+        into.Add(clockwise ? c : b);
+        into.Add(clockwise ? b : c);
+    }
+
+    /// <summary>
+    /// Clips a triangle to a rectangle (Sutherland-Hodgman); the polygon left, in the triangle's turning order,
+    /// goes into <paramref name="into"/> (empty when nothing is inside).
+    /// </summary>
+    public static void ClipTriangle(Vector2 a, Vector2 b, Vector2 c, UI.Rect clip, List<Vector2> into, List<Vector2> scratch)
+    {
+        into.Clear();
+        into.Add(a);
+        into.Add(b);
+        into.Add(c);
+        ClipEdge(into, scratch, p => p.X - clip.X);
+        ClipEdge(into, scratch, p => clip.X + clip.Width - p.X);
+        ClipEdge(into, scratch, p => p.Y - clip.Y);
+        ClipEdge(into, scratch, p => clip.Y + clip.Height - p.Y);
+    }
+
+    // Keeps the part of the polygon where inside(p) >= 0.
+    private static void ClipEdge(List<Vector2> polygon, List<Vector2> scratch, Func<Vector2, float> inside)
+    {
+        if (polygon.Count == 0) return;
+        scratch.Clear();
+        for (var i = 0; i < polygon.Count; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[(i + 1) % polygon.Count];
+            float dp = inside(p), dq = inside(q);
+            if (dp >= 0f) scratch.Add(p);
+            if ((dp >= 0f) != (dq >= 0f)) scratch.Add(p + (q - p) * (dp / (dp - dq)));
+        }
+        polygon.Clear();
+        polygon.AddRange(scratch);
+    }
+
     /// <summary>The outline of DrawCircleV (36 segments), clockwise on the screen, starting at angle 0.</summary>
     public static List<Vector2> Circle(Vector2 centre, float radius)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.UI;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
@@ -60,9 +61,9 @@ internal static class HudKit
     public static UIText Caption(GameObject parent, string text, float size, Vector4 color, bool bold = true, float inset = 0f) =>
         Label(Fill("Text", parent, inset), text, size, color, bold);
 
-    /// <summary>A rounded translucent button with a coloured dot, a label and the key that presses it.</summary>
+    /// <summary>A rounded translucent button with a coloured dot, a label and the key (its name on the keyboard) that presses it.</summary>
     public static UIButton Button(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string label, string keyHint, Vector4 accent)
+        MsgId label, string keyHint, Vector4 accent)
     {
         var go = Node(name, parent, anchor, position, size);
         Panel(go, PanelDark, size.Y * 0.5f, hit: true);
@@ -70,7 +71,7 @@ internal static class HudKit
         var dot = Node("Icon", go, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.3f, 0f), new Vector2(size.Y * 0.36f));
         Panel(dot, accent, size.Y * 0.18f);
         var text = Node("Label", go, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.8f, 0f), new Vector2(size.X - size.Y * 1.25f, size.Y));
-        Label(text, label, size.Y * 0.33f, Vector4.One, align: TextAnchor.MiddleLeft);
+        ScreenKit.Localized(Label(text, "", size.Y * 0.33f, Vector4.One, align: TextAnchor.MiddleLeft), label);
         if (keyHint.Length > 0)
         {
             var hint = Node("Key", go, new Vector2(1f, 0.5f), new Vector2(-size.Y * 0.22f, 0f), new Vector2(size.Y * 0.5f, size.Y * 0.42f));

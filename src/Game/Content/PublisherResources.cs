@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Publisher;
+using ParkRider.Game.UI;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
 using static ParkRider.Game.Content.HudKit;
@@ -21,7 +22,7 @@ public static class PublisherResources
 
         var badge = Node("Badge", panel, new Vector2(0f, 0f), new Vector2(40f, 36f), new Vector2(120f, 60f));
         Panel(badge, Accent, 14f);
-        Caption(badge, "AD", 36f, Hex("#0B1220"));
+        ScreenKit.Localized(Caption(badge, "", 36f, Hex("#0B1220")), MsgId.AdBadge);
 
         var art = Node("Art", panel, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(900f, 420f));
         Panel(art, Hex("#3F78C8"), 40f);
@@ -41,7 +42,7 @@ public static class PublisherResources
 
         var close = Node("btnClose", panel, new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(220f, 84f));
         Panel(close, Hex("#FFFFFF", 0.16f), 42f, hit: true);
-        Caption(close, "CLOSE", 38f, Vector4.One);
+        ScreenKit.Localized(Caption(close, "", 38f, Vector4.One), MsgId.Close);
         host.btnClose = close.AddComponent<UIButton>();
         host.goPanel = panel;
     });

@@ -23,26 +23,26 @@ public static class SkateControlsLayout
     {
         var onSkate = Fill("UiOnSkate", canvasSkate);
 
-        var push = OnScreenStick("JoyStick", canvasJoy, BottomLeft, new Vector2(90f, -70f), Stick.Left, JoystickOrigin.Center, "PUSH / TURN");
-        var ollie = OnScreenStick("JoyStickOllie", canvasJoy, BottomRight, new Vector2(-90f, -70f), Stick.Right, JoystickOrigin.PressPoint, "OLLIE / SPIN");
+        var push = OnScreenStick("JoyStick", canvasJoy, BottomLeft, new Vector2(90f, -70f), Stick.Left, JoystickOrigin.Center, MsgId.PushStick);
+        var ollie = OnScreenStick("JoyStickOllie", canvasJoy, BottomRight, new Vector2(-90f, -70f), Stick.Right, JoystickOrigin.PressPoint, MsgId.OllieStick);
         ui.btnOllie = ollie.GameObject.AddComponent<ButtonUD>();
 
         controller.goUiOnSkate = onSkate;
         controller.rectUiJoyStick = push.GetComponent<UIRect>();
         controller.rectUiJoyStickOllie = ollie.GetComponent<UIRect>();
-        controller.btnMenu = Button("btnMenu", onSkate, TopLeft, new Vector2(40f, 36f), new Vector2(220f, 84f), "MENU", "TAB", Accent);
-        controller.btnBack = Button("btnBack", canvasSkate, TopLeft, new Vector2(40f, 36f), new Vector2(220f, 84f), "BACK", "ESC", Cyan);
+        controller.btnMenu = Button("btnMenu", onSkate, TopLeft, new Vector2(40f, 36f), new Vector2(220f, 84f), MsgId.Menu, "TAB", Accent);
+        controller.btnBack = Button("btnBack", canvasSkate, TopLeft, new Vector2(40f, 36f), new Vector2(220f, 84f), MsgId.Back, "ESC", Cyan);
         controller.btnBack.GameObject.SetActive(false);
 
-        ui.btnReturn = Button("btnReturn", onSkate, TopLeft, new Vector2(280f, 36f), new Vector2(270f, 84f), "RETURN", "R", Red);
+        ui.btnReturn = Button("btnReturn", onSkate, TopLeft, new Vector2(280f, 36f), new Vector2(270f, 84f), MsgId.Return, "R", Red);
         var size = new Vector2(280f, 84f);
-        ui.btnManual = Button("btnManual", onSkate, BottomRight, new Vector2(-90f, -500f), size, "MANUAL", "M", Cyan);
-        ui.btnNoseManual = Button("btnNoseManual", onSkate, BottomRight, new Vector2(-390f, -500f), size, "NOSE", "N", Cyan);
-        ui.btnRun = Button("btnRun", onSkate, BottomRight, new Vector2(-90f, -600f), size, "STAND", "T", Green);
-        ui.btnCoffin = Button("btnCoffin", onSkate, BottomRight, new Vector2(-390f, -600f), size, "LIE DOWN", "X", Accent);
-        ui.btnSkateBack = Button("btnSkateBack", onSkate, BottomRight, new Vector2(-390f, -600f), size, "SKATE", "B", Green);
+        ui.btnManual = Button("btnManual", onSkate, BottomRight, new Vector2(-90f, -500f), size, MsgId.ManualButton, "M", Cyan);
+        ui.btnNoseManual = Button("btnNoseManual", onSkate, BottomRight, new Vector2(-390f, -500f), size, MsgId.NoseButton, "N", Cyan);
+        ui.btnRun = Button("btnRun", onSkate, BottomRight, new Vector2(-90f, -600f), size, MsgId.StandButton, "T", Green);
+        ui.btnCoffin = Button("btnCoffin", onSkate, BottomRight, new Vector2(-390f, -600f), size, MsgId.LieDownButton, "X", Accent);
+        ui.btnSkateBack = Button("btnSkateBack", onSkate, BottomRight, new Vector2(-390f, -600f), size, MsgId.SkateButton, "B", Green);
         ui.btnSkateBack.GameObject.SetActive(false);
-        ui.btnRunOnFoot = Button("btnRunOnFoot", onSkate, BottomRight, new Vector2(-90f, -700f), size, "RUN", "Q", Red);
+        ui.btnRunOnFoot = Button("btnRunOnFoot", onSkate, BottomRight, new Vector2(-90f, -700f), size, MsgId.RunButton, "Q", Red);
 
         ui.goBgTrickName = Node("TrickName", onSkate, TopLeft, new Vector2(40f, 170f), new Vector2(300f, 96f));
         Panel(ui.goBgTrickName, Accent with { W = 0.88f }, 22f);
@@ -54,7 +54,7 @@ public static class SkateControlsLayout
 
         ui.goSmooth = Node("Smooth", onSkate, TopLeft, new Vector2(316f, 290f), new Vector2(140f, 64f));
         Panel(ui.goSmooth, Green with { W = 0.9f }, 32f);
-        Caption(ui.goSmooth, "SMOOTH", 28f, Vector4.One);
+        ScreenKit.Localized(Caption(ui.goSmooth, "", 28f, Vector4.One), MsgId.Smooth);
 
         ui.goBgTrickNameNext = Node("TrickNameNext", onSkate, BottomLeft, new Vector2(90f, -500f), new Vector2(160f, 70f));
         Panel(ui.goBgTrickNameNext, PanelDark, 35f);
@@ -63,7 +63,7 @@ public static class SkateControlsLayout
         foreach (var go in new[] { ui.goBgTrickName, ui.goScore, ui.goSmooth, ui.goBgTrickNameNext }) go.SetActive(false);
     }
 
-    private static JoystickControl OnScreenStick(string name, GameObject parent, Vector2 anchor, Vector2 position, Stick stick, JoystickOrigin origin, string caption)
+    private static JoystickControl OnScreenStick(string name, GameObject parent, Vector2 anchor, Vector2 position, Stick stick, JoystickOrigin origin, MsgId caption)
     {
         var go = Node(name, parent, anchor, position, new Vector2(StickSize));
         var control = go.AddComponent<JoystickControl>();
@@ -76,7 +76,7 @@ public static class SkateControlsLayout
         var label = Node("Caption", go, new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(StickSize, 48f));
         label.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
         Panel(label, PanelDark, 24f);
-        Label(label, caption, 28f, Soft);
+        ScreenKit.Localized(Label(label, "", 28f, Soft), caption);
         return control;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
@@ -42,11 +43,11 @@ public class AdPanel : Component, IAdHost
         if (OpenAD.Instance.Host == this) OpenAD.Instance.Host = null;
     }
 
-    public void ShowInterstitial(string placement) => Open(placement, InterstitialSeconds, null, "ADVERTISEMENT");
+    public void ShowInterstitial(string placement) => Open(placement, InterstitialSeconds, null, MsgId.AdTitle);
 
-    public void ShowRewarded(string placement, Action reward) => Open(placement, VideoSeconds, reward, "REWARD VIDEO");
+    public void ShowRewarded(string placement, Action reward) => Open(placement, VideoSeconds, reward, MsgId.RewardVideoTitle);
 
-    private void Open(string placement, float seconds, Action? act, string title)
+    private void Open(string placement, float seconds, Action? act, MsgId title)
     {
         if (IsShowing)
         {
@@ -56,7 +57,7 @@ public class AdPanel : Component, IAdHost
         Placement = placement;
         reward = act;
         remaining = seconds;
-        if (txTitle is not null) txTitle.Text = title;
+        if (txTitle is not null) txTitle.Text = Msg.Get(title);
         UpdateCountdown();
         goPanel?.SetActive(true);
     }
@@ -84,6 +85,6 @@ public class AdPanel : Component, IAdHost
     {
         if (txCountdown is null) return;
         var seconds = ((int)MathF.Ceiling(Math.Max(remaining, 0f))).ToString(CultureInfo.InvariantCulture);
-        txCountdown.Text = reward is null ? "Closes in " + seconds : "Reward in " + seconds;
+        txCountdown.Text = Msg.Format(reward is null ? MsgId.AdClosesIn : MsgId.AdRewardIn, seconds);
     }
 }

@@ -1,6 +1,7 @@
 using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
+using ParkRider.Game.UI;
 using S = ParkRider.Game.Skaters.SkaterState.State;
 
 namespace ParkRider.Game.Skaters;
@@ -20,9 +21,9 @@ public class SkaterStamina : Component
     /// <summary>Stamina points of riding per EX payout.</summary>
     public const int PointsPerPayout = 20;
 
-    public const string TiredTextYesNo = "体力耗尽了。\n是否消耗 X5 来恢复？";
-    public const string TiredTextOk = "体力耗尽了\n将返回菜单";
-    public const string RecoveredText = "已恢复体力";
+    public static string TiredTextYesNo => Msg.Get(MsgId.TiredAskRecover);
+    public static string TiredTextOk => Msg.Get(MsgId.TiredToMenu);
+    public static string RecoveredText => Msg.Get(MsgId.TiredRecovered);
 
     public Skater skater = null!;
     public DateTime staTime;

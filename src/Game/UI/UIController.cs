@@ -12,10 +12,13 @@ namespace ParkRider.Game.UI;
 
 /// <summary>
 /// The hub through which screens reach the dialog, the header and each other: it switches between the riding
-/// controls and the menu and runs the back navigation of the back button and the Escape key.
+/// controls and the menu, opens and closes the registered screens (one current screen at a time) and runs the
+/// back navigation of the back button, the Escape key and the pad's East button.
 /// </summary>
 public class UIController : Component
 {
+    private readonly List<UIScreen> screens = new();
+
     public Skater? skater;
     public CameraController? cameraController;
     public UIDialog? dialog;
@@ -40,6 +43,56 @@ public class UIController : Component
         Nudge(rectUiJoyStick, 50f);
         Nudge(rectUiJoyStickOllie, -50f);
         Nudge(btnMenu?.GetComponent<UIRect>(), 50f);
+    }
+
+    /// <summary>Raised when coins, X, EX or stamina changed through a dialog; the header shows the new figures.</summary>
+    public event Action? HeaderChanged;
+
+    public void RefreshHeader() => HeaderChanged?.Invoke();
+
+    /// <summary>The registered screens, in registration order.</summary>
+    public IReadOnlyList<UIScreen> Screens => screens;
+
+    /// <summary>The open screen that takes the back step, or null (riding, or the menu buttons).</summary>
+    public UIScreen? CurrentScreen { get; private set; }
+
+    /// <summary>Makes a screen known to the controller; it starts hidden, and its pad East button goes back.</summary>
+    public T Register<T>(T screen) where T : UIScreen
+    {
+        if (screens.Contains(screen)) return screen;
+        screens.Add(screen);
+        screen.controller = this;
+        if (screen.Focus is { } focus) focus.Back ??= back;
+        screen.GameObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The registered screen of a type, or null.</summary>
+    public T? Screen<T>() where T : UIScreen
+    {
+        foreach (var s in screens)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Shows a registered screen as the current one; the screen that was current closes first.</summary>
+    public void OpenScreen(UIScreen screen)
+    {
+        if (!screens.Contains(screen)) throw new InvalidOperationException($"screen {screen.GameObject.Name} is not registered");
+        if (CurrentScreen == screen && screen.IsOpen) return;
+        if (CurrentScreen is { } current) CloseScreen(current);
+        CurrentScreen = screen;
+        screen.GameObject.SetActive(true);
+        screen.OnOpen();
+    }
+
+    /// <summary>Hides a screen; when it was the current one there is no current screen afterwards.</summary>
+    public void CloseScreen(UIScreen screen)
+    {
+        if (CurrentScreen == screen) CurrentScreen = null;
+        if (!screen.IsOpen) return;
+        screen.GameObject.SetActive(false);
+        screen.OnClose();
     }
 
     private static void Nudge(UIRect? r, float dx)
@@ -109,10 +162,12 @@ public class UIController : Component
     {
         if (IsMenu()) Stop();
         if (InputFacade.GetKeyDown(Key.Escape)) back();
-        if (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start))
+        // Tab toggles the menu only where it does not move the focus: no screen open, no box or panel shown.
+        var focusKeys = CurrentScreen is not null || dialog is { IsShown: true } || dialog is { IsCoinPanelShown: true } || dialog is { IsXPanelShown: true };
+        if (!focusKeys && (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start)))
         {
             if (MenuUp) back();
-            else if (goUiOnSkate is { ActiveSelf: true } && dialog is not { IsShown: true }) ToMenu();
+            else if (goUiOnSkate is { ActiveSelf: true }) ToMenu();
         }
     }
 
@@ -128,8 +183,9 @@ public class UIController : Component
     {
         // A pending answer keeps its loading box: nothing may replace it before the answer or the time-out.
         if (dialog is not null && dialog.IsLoading()) return;
-        if (dialog is not null && dialog.IsShown) dialog.RemoveDialog();
+        if (dialog is not null && (dialog.IsShown || dialog.IsCoinPanelShown || dialog.IsXPanelShown)) dialog.RemoveDialog();
         if (DB.instance.gameMode == DB.GameMode.BATTLE) return;
+        if (CurrentScreen is { } screen && screen.Back()) return;
         if (MenuUp)
         {
             OpenAD.Instance.ShowAD(OpenAD.MyPark);
@@ -138,7 +194,6 @@ public class UIController : Component
         }
         if (dialog is null) return;
         Stop();
-        dialog.PutDialogYesNo(DB.instance.Lang == "ja" ? "ゲームを終了しますか？" : "Would you like to quit this app？",
-            () => GameObject.Engine.Quit());
+        dialog.PutDialogYesNo(Msg.Get(MsgId.QuitApp), () => GameObject.Engine.Quit());
     }
 }

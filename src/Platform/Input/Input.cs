@@ -45,6 +45,9 @@ public static class Input
     public static Vector2 MousePosition => State.MousePosition;
     public static Vector2 MouseWheel => State.MouseWheel;
 
+    /// <summary>Characters typed since the last frame.</summary>
+    public static string TypedText => State.TypedText;
+
     /// <summary>Touches of this frame; the mouse counts as touch 0 (id <see cref="Touch.MouseId"/>) while its left button is held.</summary>
     public static int TouchCount => State.Touches.Count;
     public static Touch GetTouch(int index) => State.Touches[index];

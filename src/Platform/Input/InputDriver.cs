@@ -27,6 +27,9 @@ public sealed class InputDriver
     public IInputBackend? Backend { get; }
     public InputState State { get; } = new();
 
+    /// <summary>The control under the mouse this frame (one that takes pointers now), or null.</summary>
+    public Component? Hovered => pointers.Hovered;
+
     /// <summary>The script being played, or null.</summary>
     public InputScriptPlayer? Script { get; private set; }
 

@@ -23,6 +23,9 @@ public sealed class InputFrame
     /// <summary>Wheel movement this frame (y: away from the user is positive).</summary>
     public Vector2 MouseWheel { get; set; }
 
+    /// <summary>Characters typed this frame, in order (the keyboard layout and input method already applied).</summary>
+    public string Text { get; set; } = "";
+
     /// <summary>Fingers down this frame, ids from 1 (0 is the mouse's).</summary>
     public List<TouchPoint> Touches { get; } = new();
 
@@ -53,6 +56,7 @@ public sealed class InputFrame
         Keys.Clear();
         MouseButtons.Clear();
         MouseWheel = Vector2.Zero;
+        Text = "";
         Touches.Clear();
         GamepadConnected = false;
         GamepadButtons.Clear();
@@ -67,6 +71,7 @@ public sealed class InputFrame
         MousePosition = other.MousePosition;
         MouseButtons.UnionWith(other.MouseButtons);
         MouseWheel = other.MouseWheel;
+        Text = other.Text;
         Touches.AddRange(other.Touches);
         GamepadConnected = other.GamepadConnected;
         GamepadButtons.UnionWith(other.GamepadButtons);

@@ -72,10 +72,12 @@ public sealed class InputScript
                 "stick" => new StickCommand(time, line, ReadSide(), Number("x", -1, 1), Number("y", -1, 1)),
                 "pad" => ReadPad(time),
                 "trigger" => new TriggerCommand(time, line, ReadSide(), Number("value", 0, 1)),
+                "type" => ReadType(time),
+                "wheel" => new WheelCommand(time, line, Number("steps", -100, 100)),
                 "quit" => new QuitCommand(time, line),
-                _ => throw Error($"unknown command \"{verb}\" (known: key, mouse, tap, drag, touch, axis, stick, pad, trigger, quit)"),
+                _ => throw Error($"unknown command \"{verb}\" (known: key, mouse, tap, drag, touch, axis, stick, pad, trigger, type, wheel, quit)"),
             };
-            if (next < words.Length && c is not TapButtonCommand)
+            if (next < words.Length && c is not (TapButtonCommand or TypeCommand))
                 throw Error($"unexpected \"{words[next]}\" after the command");
             return c;
         }
@@ -113,6 +115,15 @@ public sealed class InputScript
                 return new TapButtonCommand(time, line, name);
             }
             return new TapCommand(time, line, Point());
+        }
+
+        // The rest of the line is the text, its words joined by single spaces.
+        private ScriptCommand ReadType(double time)
+        {
+            if (next >= words.Length) throw Error("\"type\" needs the text to type");
+            var text = string.Join(' ', words[next..]);
+            next = words.Length;
+            return new TypeCommand(time, line, text);
         }
 
         private ScriptCommand ReadDrag(double time, int? touchId) =>

@@ -109,6 +109,19 @@ public sealed class InputScriptPlayer
 
     internal void MoveMouse(Vector2 position) => held.MousePosition = position;
 
+    /// <summary>Text and wheel steps last one frame, as a real keyboard's and wheel's do.</summary>
+    internal void Type(string text)
+    {
+        held.Text += text;
+        releaseNextFrame.Add(() => held.Text = "");
+    }
+
+    internal void Wheel(float steps)
+    {
+        held.MouseWheel += new Vector2(0f, steps);
+        releaseNextFrame.Add(() => held.MouseWheel = Vector2.Zero);
+    }
+
     internal void Tap(Vector2 position)
     {
         MoveMouse(position);

@@ -40,6 +40,10 @@ public sealed class InputState
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public Vector2 MouseWheel { get; private set; }
+
+    /// <summary>Characters typed since the last frame, for text fields.</summary>
+    public string TypedText { get; private set; } = "";
+
     public bool GamepadConnected { get; private set; }
 
     /// <summary>This frame's touches: the mouse first (id 0) while its left button is held or was just released.</summary>
@@ -89,6 +93,7 @@ public sealed class InputState
         MouseDelta = FrameCount == 1 ? Vector2.Zero : frame.MousePosition - MousePosition;
         MousePosition = frame.MousePosition;
         MouseWheel = frame.MouseWheel;
+        TypedText = frame.Text;
 
         (lastPad, pad) = (pad, lastPad);
         Array.Clear(pad);

@@ -141,6 +141,18 @@ internal sealed class PadButtonCommand(double time, int line, bool down, Gamepad
     protected override string Text => $"pad {(down ? "down" : "up")} {button}";
 }
 
+internal sealed class TypeCommand(double time, int line, string text) : ScriptCommand(time, line)
+{
+    internal override void Run(InputScriptPlayer p) => p.Type(text);
+    protected override string Text => "type " + text;
+}
+
+internal sealed class WheelCommand(double time, int line, double steps) : ScriptCommand(time, line)
+{
+    internal override void Run(InputScriptPlayer p) => p.Wheel((float)steps);
+    protected override string Text => "wheel " + Format(steps);
+}
+
 internal sealed class QuitCommand(double time, int line) : ScriptCommand(time, line)
 {
     internal override void Run(InputScriptPlayer p) => p.RequestQuit();

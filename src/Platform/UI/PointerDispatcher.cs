@@ -14,11 +14,15 @@ internal sealed class PointerDispatcher(Engine engine)
 
     private readonly Dictionary<int, Capture> captures = new();
 
+    /// <summary>The control under the mouse this frame, or null.</summary>
+    public Component? Hovered { get; private set; }
+
     public void Dispatch(InputState state)
     {
         DropLost(state);
-        if (state.Touches.Count == 0) return;
         var drawList = UISystem.DrawList(engine);
+        Hovered = HoverAt(drawList, state.MousePosition);
+        if (state.Touches.Count == 0) return;
         foreach (var touch in state.Touches)
         {
             if (touch.Phase == TouchPhase.Began)
@@ -59,6 +63,9 @@ internal sealed class PointerDispatcher(Engine engine)
         Guard(() => taken = handler.OnPointerDown(new PointerEvent(touch.FingerId, touch.Position, touch.Position, true, hit.Canvas.Scale)));
         if (taken) captures[touch.FingerId] = new Capture(handler, owner, hit.Canvas, touch.Position);
     }
+
+    private static Component? HoverAt(List<UIElement> drawList, Vector2 position) =>
+        UISystem.Raycast(drawList, position) is { } hit && UISystem.HandlerFor(hit) is { } found && found.Handler.AcceptsPointers ? found.Owner : null;
 
     private static bool IsOver(List<UIElement> drawList, Vector2 position, Capture capture) =>
         UISystem.Raycast(drawList, position) is { } hit && UISystem.HandlerFor(hit)?.Owner == capture.Owner;

@@ -13,13 +13,22 @@ public abstract class UIGraphic : Component
     public abstract bool RaycastTarget { get; set; }
 }
 
-/// <summary>A filled rectangle, optionally textured and with rounded corners.</summary>
+/// <summary>
+/// A filled rectangle, optionally textured, with rounded corners (a radius of half the smaller side makes a
+/// circle or a pill), a top-to-bottom gradient, or only its rim (a ring or an outline).
+/// </summary>
 public sealed class UIImage : UIGraphic
 {
     public UITexture? Texture { get; set; }
 
     /// <summary>Corner radius in reference units; 0 for square corners.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>The colour at the bottom edge, blending from <see cref="UIGraphic.Color"/> at the top; null for a flat fill.</summary>
+    public Vector4? BottomColor { get; set; }
+
+    /// <summary>Width of the rim in reference units when only the rim is drawn; 0 fills the whole shape.</summary>
+    public float RingWidth { get; set; }
 
     public override bool RaycastTarget { get; set; } = true;
 }

@@ -5,10 +5,16 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Platform.UI;
 
-/// <summary>One object of a canvas in drawing order, with where it lies on the screen.</summary>
-public readonly record struct UIElement(GameObject GameObject, Canvas Canvas, UIFrame Frame)
+/// <summary>
+/// One object of a canvas in drawing order, with where it lies on the screen and the window rectangle it is
+/// clipped to by the masks above it (null: not clipped).
+/// </summary>
+public readonly record struct UIElement(GameObject GameObject, Canvas Canvas, UIFrame Frame, Rect? Clip = null)
 {
     public Rect ScreenRect => Frame.ScreenRect;
+
+    /// <summary>Whether a window position hits the element: inside its rectangle and inside its clip.</summary>
+    public bool Hits(Vector2 screenPosition) => ScreenRect.Contains(screenPosition) && (Clip is not { } c || c.Contains(screenPosition));
 }
 
 /// <summary>
@@ -62,10 +68,20 @@ public static class UISystem
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             if (go.GetComponent<Canvas>() is not null) continue;   // a nested canvas draws on its own
             var rect = go.GetComponent<UIRect>();
-            var element = new UIElement(go, parent.Canvas, rect is null ? parent.Frame : rect.Apply(parent.Frame));
+            var element = new UIElement(go, parent.Canvas, rect is null ? parent.Frame : rect.Apply(parent.Frame), parent.Clip);
             list.Add(element);
+            if (go.GetComponent<UIMask>() is { Enabled: true })
+                element = element with { Clip = Intersect(element.ScreenRect, parent.Clip) };
             AddChildren(element, list);
         }
+    }
+
+    private static Rect Intersect(Rect r, Rect? clip)
+    {
+        if (clip is not { } c) return r;
+        var min = Vector2.Max(r.Min, c.Min);
+        var max = Vector2.Max(min, Vector2.Min(r.Max, c.Max));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>The topmost object under a window position that takes pointers, or null.</summary>
@@ -76,7 +92,7 @@ public static class UISystem
         for (var i = drawList.Count - 1; i >= 0; i--)
         {
             var e = drawList[i];
-            if (IsTarget(e.GameObject) && e.ScreenRect.Contains(screenPosition)) return e;
+            if (IsTarget(e.GameObject) && e.Hits(screenPosition)) return e;
         }
         return null;
     }

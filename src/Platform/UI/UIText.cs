@@ -130,6 +130,24 @@ public sealed class UIText : UIGraphic
         return placed;
     }
 
+    /// <summary>Characters a Japanese or Chinese line may not begin with: closing marks, small kana, the long-vowel mark.</summary>
+    private static readonly HashSet<int> NoLineStart = "、。，．,.!?！？」』）)】〕》〉ーぁぃぅぇぉっゃゅょァィゥェォッャュョ…‥・：；".EnumerateRunes().Select(r => r.Value).ToHashSet();
+
+    /// <summary>
+    /// Where the characters to carry to the next line begin: the last character and any that may not start a line
+    /// before it; 0 when that would leave the line empty.
+    /// </summary>
+    private static int CarryStart(StringBuilder line)
+    {
+        var text = line.ToString();
+        var at = text.Length;
+        do
+        {
+            at -= at >= 2 && char.IsLowSurrogate(text[at - 1]) ? 2 : 1;
+        } while (at > 0 && NoLineStart.Contains(char.ConvertToUtf32(text, at)));
+        return at;
+    }
+
     private void BreakParagraph(string paragraph, float width, List<string> lines)
     {
         var line = new StringBuilder();
@@ -155,6 +173,13 @@ public sealed class UIText : UIGraphic
                 lines.Add(line.ToString(0, lastSpace).TrimEnd());
                 var rest = line.ToString(lastSpace, line.Length - lastSpace);
                 line.Clear().Append(rest).Append(rune.ToString());
+            }
+            else if (NoLineStart.Contains(rune.Value) && CarryStart(line) is var carry and > 0)
+            {
+                // Closing punctuation never starts a line: the character before it comes down with it.
+                var carried = line.ToString(carry, line.Length - carry);
+                lines.Add(line.ToString(0, carry));
+                line.Clear().Append(carried).Append(rune.ToString());
             }
             else
             {

@@ -2,11 +2,11 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Platform.UI;
 
-/// <summary>An on/off switch: a click flips it; <see cref="Checkmark"/> is shown while it is on.</summary>
-public sealed class UIToggle : Component, IPointerHandler
+/// <summary>An on/off switch: a click (or Enter while focused) flips it; <see cref="Checkmark"/> is shown while it is on.</summary>
+public sealed class UIToggle : Component, IPointerHandler, IFocusable
 {
     private bool isOn;
-    private int? pointer;
+    private ClickTracker click;
 
     public bool Interactable { get; set; } = true;
 
@@ -27,6 +27,15 @@ public sealed class UIToggle : Component, IPointerHandler
 
     public event Action<bool>? ValueChanged;
 
+    public bool IsFocused { get; set; }
+
+    public bool CanFocus => Interactable && IsActiveAndEnabled;
+
+    public void Activate()
+    {
+        if (Interactable) IsOn = !IsOn;
+    }
+
     public void SetIsOnWithoutNotify(bool value)
     {
         isOn = value;
@@ -37,26 +46,16 @@ public sealed class UIToggle : Component, IPointerHandler
 
     bool IPointerHandler.AcceptsPointers => Interactable;
 
-    bool IPointerHandler.OnPointerDown(PointerEvent e)
-    {
-        if (pointer.HasValue) return false;
-        pointer = e.PointerId;
-        return true;
-    }
+    bool IPointerHandler.OnPointerDown(PointerEvent e) => click.Down(e);
 
     void IPointerHandler.OnPointerMove(PointerEvent e) { }
 
     void IPointerHandler.OnPointerUp(PointerEvent e)
     {
-        if (pointer != e.PointerId) return;
-        pointer = null;
-        if (e.IsOverTarget && Interactable) IsOn = !IsOn;
+        if (click.Up(e) && Interactable) IsOn = !IsOn;
     }
 
-    void IPointerHandler.OnPointerCancel(int pointerId)
-    {
-        if (pointer == pointerId) pointer = null;
-    }
+    void IPointerHandler.OnPointerCancel(int pointerId) => click.Cancel(pointerId);
 
-    protected internal override void OnDisable() => pointer = null;
+    protected internal override void OnDisable() => click.Reset();
 }

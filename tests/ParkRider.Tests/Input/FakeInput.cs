@@ -16,6 +16,12 @@ public sealed class FakeInput : IInputBackend
     public Vector2 PadLeft, PadRight;
     public readonly HashSet<GamepadButton> PadButtons = new();
 
+    /// <summary>Typed this frame only: cleared after the next poll, as a keyboard's characters are.</summary>
+    public string Text = "";
+
+    /// <summary>Wheel steps of the next frame only.</summary>
+    public float Wheel;
+
     public void Poll(InputFrame frame)
     {
         frame.WindowSize = WindowSize;
@@ -23,6 +29,10 @@ public sealed class FakeInput : IInputBackend
         frame.MousePosition = Mouse;
         if (LeftButton) frame.MouseButtons.Add(MouseButton.Left);
         foreach (var (id, p) in Touches) frame.AddTouch(id, p);
+        frame.Text = Text;
+        Text = "";
+        frame.MouseWheel = new Vector2(0f, Wheel);
+        Wheel = 0f;
         frame.GamepadConnected = true;
         frame.GamepadButtons.UnionWith(PadButtons);
         frame.SetGamepadAxis(GamepadAxis.LeftX, PadLeft.X);
@@ -95,6 +105,24 @@ public sealed class UiScene
     {
         Hardware.Mouse = at;
         Hardware.LeftButton = false;
+        Frame();
+    }
+
+    /// <summary>Holds keys for one frame, then releases them for one frame.</summary>
+    public void Tap(params Key[] keys)
+    {
+        Hardware.Keys.UnionWith(keys);
+        Frame();
+        Hardware.Keys.ExceptWith(keys);
+        Frame();
+    }
+
+    /// <summary>Holds a pad button for one frame, then releases it for one frame.</summary>
+    public void Pad(GamepadButton button)
+    {
+        Hardware.PadButtons.Add(button);
+        Frame();
+        Hardware.PadButtons.Remove(button);
         Frame();
     }
 }

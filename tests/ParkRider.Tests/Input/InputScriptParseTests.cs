@@ -28,6 +28,8 @@ public class InputScriptParseTests
     [InlineData("2 trigger left 0.5", "2 trigger left 0.5")]
     [InlineData("2 pad down a", "2 pad down South")]
     [InlineData("2 pad up DpadLeft", "2 pad up DpadLeft")]
+    [InlineData("1 type Ann  Lee", "1 type Ann Lee")]
+    [InlineData("1 wheel -2.5", "1 wheel -2.5")]
     [InlineData("  4.0   quit   # done", "4 quit")]
     public void Good_lines_read_as_meant(string line, string canonical)
     {

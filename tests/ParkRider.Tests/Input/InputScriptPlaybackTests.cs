@@ -54,6 +54,20 @@ public class InputScriptPlaybackTests
     }
 
     [Fact]
+    public void Typed_text_and_wheel_steps_last_one_frame()
+    {
+        var (scene, _, _) = Run("0.5 type héllo wörld\n0.5 wheel 2\n1.0 wheel -1");
+        var seen = new List<(long Frame, string Text, float Wheel)>();
+        for (var i = 0; i < 70; i++)
+        {
+            scene.Frame();
+            if (GameInput.TypedText.Length > 0 || GameInput.MouseWheel.Y != 0f)
+                seen.Add((scene.Engine.Time.FrameCount, GameInput.TypedText, GameInput.MouseWheel.Y));
+        }
+        Assert.Equal(new[] { (30L, "héllo wörld", 2f), (60L, "", -1f) }, seen);
+    }
+
+    [Fact]
     public void Axes_and_sticks_hold_their_values_until_changed()
     {
         var (scene, _, _) = Run("""

@@ -9,6 +9,7 @@ namespace ParkRider.Tests.Skater;
 /// <summary>Screens that answer as they are set and keep every question and request, in order.</summary>
 public sealed class FakeScreens : ISkaterScreens
 {
+    public static readonly string[] Questions = ["controller?", "menu?", "camera?"];
     public readonly List<string> Calls = new();
     public bool Controller = true;
     public bool MenuOpen;
@@ -86,7 +87,7 @@ public sealed class SkaterScreensTests : RidingScene
 
         Steps(10);
         Assert.Equal(new[] { "hide controls", "ask " + SkaterStamina.TiredTextYesNo },
-            screens.Calls.Where(c => !c.EndsWith('?')));
+            screens.Calls.Where(c => !FakeScreens.Questions.Contains(c)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using ParkRider.Game.UI;
 using System.Numerics;
 using ParkRider.Game.Core;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -101,9 +102,9 @@ public sealed class SkaterStaminaTests : RidingScene
     }
 
     [Theory]
-    [InlineData(5, "体力耗尽了。\n是否消耗 X5 来恢复？", true)]
-    [InlineData(4, "体力耗尽了\n将返回菜单", false)]
-    public void A_tired_skater_stops_and_is_offered_a_refill_only_with_five_x(int x, string text, bool yesNo)
+    [InlineData(5, MsgId.TiredAskRecover, true)]
+    [InlineData(4, MsgId.TiredToMenu, false)]
+    public void A_tired_skater_stops_and_is_offered_a_refill_only_with_five_x(int x, MsgId text, bool yesNo)
     {
         var dialog = player.uiController!.dialog!;
         Db.CurrentFreeX = x;
@@ -118,7 +119,7 @@ public sealed class SkaterStaminaTests : RidingScene
         Steps(30);
         Assert.Equal(0f, Speed);
         Assert.True(dialog.IsShown);
-        Assert.Equal(text, dialog.txQuestion!.Text);
+        Assert.Equal(Msg.Get(text), dialog.txQuestion!.Text);
         Assert.Equal(yesNo, dialog.ActNo is not null);
 
         if (yesNo) dialog.Yes();
@@ -128,7 +129,7 @@ public sealed class SkaterStaminaTests : RidingScene
             Assert.Equal(100, Db.CurrentSta);
             Assert.Equal(0, Db.GetTotalX());
             Assert.Equal(S.IDLE, State);
-            Assert.Equal("已恢复体力", dialog.txQuestion.Text);
+            Assert.Equal(Msg.Get(MsgId.TiredRecovered), dialog.txQuestion.Text);
         }
         else
         {

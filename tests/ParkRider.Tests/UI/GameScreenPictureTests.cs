@@ -3,7 +3,11 @@ using ParkRider.Game.Content;
 
 namespace ParkRider.Tests.UI;
 
-/// <summary>The game's own screens, drawn by the UI renderer, match raylib's drawing of them pixel for pixel.</summary>
+/// <summary>
+/// The game's own screens, drawn by the UI renderer, match raylib's drawing of them pixel for pixel. raylib has no
+/// rounded gradients, rims or focus rings, so those are flattened first (each gradient to its top colour, rims
+/// and the focus taken away); the renderer's drawing of them is checked on its own in the renderer tests.
+/// </summary>
 public sealed class GameScreenPictureTests : RidingControlsFixture, IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window;
@@ -20,6 +24,7 @@ public sealed class GameScreenPictureTests : RidingControlsFixture, IClassFixtur
     {
         DialogLayout.BuildPolicy(9);
         Scene.Frame();
+        RaylibReferenceUi.Flatten(Scene.Engine);
         var (renderer, raylib) = RaylibReferenceUi.Both(Scene.Engine);
         RaylibReferenceUi.AssertSameScene(raylib, renderer);
     }
@@ -29,6 +34,7 @@ public sealed class GameScreenPictureTests : RidingControlsFixture, IClassFixtur
     {
         Controller.dialog!.PutDialogYesNo("Leave the park and go back to the menu? Your run so far is kept.");
         Scene.Frame();
+        RaylibReferenceUi.Flatten(Scene.Engine);
         var (renderer, raylib) = RaylibReferenceUi.Both(Scene.Engine);
         RaylibReferenceUi.AssertSameScene(raylib, renderer);
     }

@@ -57,6 +57,21 @@ internal static class RaylibReferenceUi
 
     private static readonly Color Background = new(40, 90, 160, 255);
 
+    /// <summary>Takes from a scene what raylib's shape functions cannot draw: gradients become flat, rims and the focus go.</summary>
+    public static void Flatten(Engine engine)
+    {
+        foreach (var element in UISystem.DrawList(engine))
+            foreach (var c in element.GameObject.Components)
+            {
+                if (c is UIImage image)
+                {
+                    image.BottomColor = null;
+                    if (image.RingWidth > 0f) image.Enabled = false;
+                }
+                if (c is IFocusable focusable) focusable.IsFocused = false;
+            }
+    }
+
     /// <summary>Both pictures are the same, and raylib's shows the scene (a blank scene would prove nothing).</summary>
     public static void AssertSameScene(Color[,] raylib, Color[,] renderer)
     {

@@ -99,6 +99,82 @@ public sealed class RaylibUiRendererTests(WindowFixture window) : IClassFixture<
     }
 
     [WindowFact]
+    public void A_gradient_blends_down_its_shape_a_rim_leaves_the_middle_empty_and_the_focused_control_gets_a_ring()
+    {
+        var p = Render(scene =>
+        {
+            // Pixels (10, 10)-(110, 110): red at the top to blue at the bottom, rounded.
+            var shade = scene.Add<UIImage>("shade", new Vector2(30, 30), new Vector2(300, 300));
+            shade.Color = new Vector4(1, 0, 0, 1);
+            shade.BottomColor = new Vector4(0, 0, 1, 1);
+            shade.CornerRadius = 60;
+            // Pixels (200, 10)-(300, 110) with a 10-pixel green rim.
+            var rim = scene.Add<UIImage>("rim", new Vector2(600, 30), new Vector2(300, 300));
+            rim.Color = new Vector4(0, 1, 0, 1);
+            rim.RingWidth = 30;
+            // A focused button at pixels (400, 40)-(500, 80): the ring lies 5/3 to 11/3 pixels outside it.
+            var button = scene.Button("focused", new Vector2(1200, 120), new Vector2(300, 120));
+            button.GetComponent<UIImage>()!.Color = new Vector4(0.2f, 0.2f, 0.2f, 1);
+            button.IsFocused = true;
+        });
+
+        Assert.True(p[12, 60].R > 230 && p[12, 60].B < 25, $"top {p[12, 60]}");
+        Assert.True(p[108, 60].B > 230 && p[108, 60].R < 25, $"bottom {p[108, 60]}");
+        Assert.InRange(p[60, 60].R, 100, 155);
+        Assert.InRange(p[60, 60].B, 100, 155);
+        Assert.Equal(0, p[11, 11].R + p[11, 11].B);   // the rounded corner is cut off
+
+        Assert.Equal(255, p[60, 205].G);              // in the rim
+        Assert.Equal(255, p[15, 250].G);
+        Assert.Equal(0, p[60, 250].G);                // the middle shows what is under it
+        Assert.Equal(0, p[60, 212].G);
+
+        var ring = ToColor(RaylibUiRenderer.FocusRingColor);
+        Near(ring, p[60, 397]);                       // left of the button
+        Near(ring, p[37, 450]);                       // above it
+        Assert.Equal(new Color(0, 0, 0, 255), p[60, 392]);  // beyond the ring
+        Assert.Equal(59, p[60, 402].R);               // the button itself, brightened by the focus (51 x 1.15)
+    }
+
+    [WindowFact]
+    public void A_mask_cuts_shapes_and_text_at_its_edges()
+    {
+        var p = Render(scene =>
+        {
+            // The mask covers pixels (100, 100)-(200, 200); its children reach far beyond it.
+            var mask = scene.Add<UIMask>("mask", new Vector2(300, 300), new Vector2(300, 300));
+            var wide = scene.Add<UIImage>("wide", new Vector2(-300, 30), new Vector2(1200, 60), mask.GameObject);
+            wide.Color = new Vector4(0, 1, 0, 1);
+            var round = scene.Add<UIImage>("round", new Vector2(150, 150), new Vector2(300, 300), mask.GameObject);
+            round.Color = new Vector4(0, 0, 1, 1);
+            round.CornerRadius = 150;
+            var text = scene.Add<UIText>("text", new Vector2(-150, 210), new Vector2(900, 90), mask.GameObject);
+            text.Text = "WWWWWWWWWWWWWWWW";
+            text.FontSize = 80;
+            text.Color = new Vector4(1, 0, 0, 1);
+            text.Alignment = TextAnchor.MiddleLeft;
+        });
+
+        Assert.Equal(255, p[115, 100].G);             // the bar from its cut edge ...
+        Assert.Equal(255, p[115, 199].G);             // ... to the other
+        Assert.Equal(0, p[115, 99].G);
+        Assert.Equal(0, p[115, 200].G);
+        Assert.Equal(255, p[198, 198].B);             // the circle's quarter inside the mask
+        Assert.Equal(0, p[201, 198].B);               // and nothing of it below the mask
+        var redInside = 0;
+        for (var y = 0; y < WindowFixture.Height; y++)
+            for (var x = 0; x < WindowFixture.Width; x++)
+            {
+                if (p[y, x].R < 128) continue;
+                Assert.True(x >= 100 && x < 200 && y >= 100 && y < 200, $"text ink at {x},{y}");
+                redInside++;
+            }
+        Assert.True(redInside > 200, $"only {redInside} pixels of text inside the mask");
+    }
+
+    private static Color ToColor(Vector4 c) => new((byte)MathF.Round(c.X * 255), (byte)MathF.Round(c.Y * 255), (byte)MathF.Round(c.Z * 255), (byte)MathF.Round(c.W * 255));
+
+    [WindowFact]
     public void Textures_stretch_over_the_rect_and_upload_again_after_a_change()
     {
         // 2 x 2 texels: red, green / blue, white.

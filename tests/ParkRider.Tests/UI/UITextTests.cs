@@ -30,6 +30,9 @@ public sealed class UITextTests : IDisposable
     [InlineData("hello world", 110, true, "hello world")]
     [InlineData("one two  three", 75, true, "one two|three")]
     [InlineData("スケートボード", 35, true, "スケー|トボー|ド")]
+    [InlineData("はいはい。", 40, true, "はいは|い。")]             // a line never begins with "。": the character before comes along
+    [InlineData("スキーー", 30, true, "ス|キーー")]                // nor with "ー", however many follow
+    [InlineData("あ。", 10, true, "あ|。")]                         // unless the line would be left empty
     [InlineData("supercalifragilistic", 50, true, "super|calif|ragil|istic")]
     [InlineData("ab cd\nef", 30, true, "ab|cd|ef")]
     [InlineData("hello world", 60, false, "hello world")]
