@@ -44,7 +44,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         factory = new BoxJibFactory();
         var db = DB.instance;
         db.gameMode = mode;
-        db.ParkID = mode == DB.GameMode.BATTLE ? 2 : 0;
+        db.ParkID = mode == DB.GameMode.BATTLE ? DB.Parks.Battle : DB.Parks.Own;
         var editor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
         editor.jibFactory = factory;
         setUp?.Invoke(editor);
@@ -218,7 +218,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         db.dbJib.JsonParkOther = Park(Entry(41, 20), Entry(41, 30).Replace("\"f\":2", "\"f\":3"));
 
         db.gameMode = DB.GameMode.OTHERPARK;
-        db.ParkID = 1;
+        db.ParkID = DB.Parks.Other;
         editor.ChangePark();
 
         Assert.Equal(2, Placed(editor).Count);
@@ -234,7 +234,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         Assert.False(editor.GetJibObject(2)!.ActiveSelf);
 
         db.gameMode = DB.GameMode.MYPARK;
-        db.ParkID = 0;
+        db.ParkID = DB.Parks.Own;
         editor.ChangePark();
 
         Assert.Equal(3, Placed(editor).Count);
@@ -262,7 +262,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
 
         editor.HidePark();
         DB.instance.gameMode = DB.GameMode.BATTLE;
-        DB.instance.ParkID = 2;
+        DB.instance.ParkID = DB.Parks.Battle;
         editor.ChangePark();
         Assert.Empty(DB.instance.WarpPositions);
     }
