@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Core;
@@ -9,7 +8,6 @@ using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
-using Xunit.Abstractions;
 
 namespace ParkRider.Tests.Park;
 
@@ -19,11 +17,9 @@ public sealed class ParkEditorSceneTests : PrefsFixture
     private readonly string dir = Directory.CreateTempSubdirectory("parkrider-park-").FullName;
     private Engine engine = null!;
     private BoxJibFactory factory = new();
-    private readonly ITestOutputHelper output;
 
-    public ParkEditorSceneTests(ITestOutputHelper output)
+    public ParkEditorSceneTests()
     {
-        this.output = output;
         DataDirectory.Override(dir);
         DB.ResetForTests();
     }
@@ -302,36 +298,16 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         Assert.True(File.Exists(ParkPath));
     }
 
-    /// <summary>Also the deploy benchmark: run with a detailed console logger to see the times (never asserted).</summary>
     [Fact]
     public void Redeploying_the_battle_park_moves_the_same_89_objects_back_into_place()
     {
-        var first = new List<double>();
-        ParkEditor editor = null!;
-        for (var i = 0; i < 10; i++)
-        {
-            DB.ResetForTests();
-            var clock = new Stopwatch();
-            // Only Init is timed: the clock starts when the scene around the editor is ready.
-            editor = Start(DB.GameMode.BATTLE, _ => clock.Start());
-            first.Add(clock.Elapsed.TotalMilliseconds);
-        }
+        var editor = Start(DB.GameMode.BATTLE);
         var objects = JibObjects(editor);
 
-        var again = new List<double>();
-        for (var i = 0; i < 50; i++)
-        {
-            var clock = Stopwatch.StartNew();
-            editor.ChangePark();
-            again.Add(clock.Elapsed.TotalMilliseconds);
-        }
+        for (var i = 0; i < 3; i++) editor.ChangePark();
 
         Assert.Equal(objects, Placed(editor));
         Assert.Equal(89, factory.Made.Count);
         AssertObjectsMatchRecords(editor);
-        output.WriteLine($"battle park, box jibs: first deploy median {Median(first):F2} ms (max {first.Max():F2}), " +
-                         $"redeploy median {Median(again):F2} ms (max {again.Max():F2})");
     }
-
-    private static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
 }
