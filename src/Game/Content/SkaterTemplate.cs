@@ -6,6 +6,7 @@ using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Game.Content;
 

@@ -9,6 +9,7 @@ using ParkRider.Platform.Core;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
+using ParkRider.Game.Content.Sounds;
 
 namespace ParkRider.Game.Content;
 

@@ -6,6 +6,7 @@ using ParkRider.Platform.Audio;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using ParkRider.Tests.Support;
+using ParkRider.Game.Content.Sounds;
 
 namespace ParkRider.Tests.Audio;
 

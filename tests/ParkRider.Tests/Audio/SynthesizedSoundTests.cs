@@ -1,6 +1,7 @@
 using System.Globalization;
 using ParkRider.Game.Content;
 using ParkRider.Platform.Audio;
+using ParkRider.Game.Content.Sounds;
 
 namespace ParkRider.Tests.Audio;
 

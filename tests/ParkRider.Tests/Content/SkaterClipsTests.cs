@@ -3,6 +3,7 @@ using ParkRider.Game.Content;
 using ParkRider.Game.Tricks;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Scene;
+using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Tests.Content;
 

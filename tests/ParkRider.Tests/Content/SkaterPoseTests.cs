@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Content;
 using ParkRider.Platform.Core;
+using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Tests.Content;
 

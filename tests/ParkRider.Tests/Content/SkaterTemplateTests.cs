@@ -3,6 +3,7 @@ using ParkRider.Game.Content;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ParkRider.Game.Content;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
+using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Tests.Content;
 
