@@ -232,7 +232,8 @@ public class JibTemplateTests
         for (int i = 0; i < 150; i++) engine.Tick(0.02f);
 
         Assert.True(ball.Transform.Position.Z > -5, $"the ball stopped at z {ball.Transform.Position.Z}");
-        Assert.Equal(1.8f, ball.Transform.Position.Y, 0);
+        // On the 1.5 m deck: its centre a radius above it, sunk by at most the solver's contact allowance.
+        Assert.InRange(ball.Transform.Position.Y, 1.8f - 0.015f, 1.8f + 0.001f);
     }
 
     [Fact]

@@ -170,7 +170,8 @@ public sealed class SkaterGrindTests : RidingScene
         Assert.Equal(S.GRIND, State);
         Assert.Equal(G.RAIL, Grind.grindType);
         Assert.Equal(129, Grind.currentTrick!.ID); // board along the rail: a 50-50
-        Assert.Equal(14f, player.Rigi.Velocity.Length(), 0);
+        // The lock-on boosts the approach speed (10) by 1.4; the drop onto the rail took a little of it first.
+        Assert.InRange(player.Rigi.Velocity.Length(), 13.5f, 14f);
         Assert.Equal(rail.Transform.Position.Y, player.Transform.Position.Y, 1);
         Assert.True(sparks[1]!.IsPlaying);
         Assert.False(sparks[0]!.IsPlaying || sparks[2]!.IsPlaying);
@@ -274,14 +275,15 @@ public sealed class SkaterGrindTests : RidingScene
         var rail = Rail(Vector3.Zero, kind: 27);
         Approach(rail, 10f, back: 5f);
         StepUntil(() => State == S.GRIND);
-        Assert.Equal(14f, player.Rigi.Velocity.Length(), 0);
+        Assert.InRange(player.Rigi.Velocity.Length(), 13.5f, 14f);
 
         StepUntil(() => State == S.RANDING);
         Approach(rail, 10f, back: 5f);
         StepUntil(() => State == S.GRIND);
 
         Assert.Equal(S.GRIND, State);
-        Assert.Equal(10f, player.Rigi.Velocity.Length(), 0);
+        // No boost: the approach speed, less what the drop took.
+        Assert.InRange(player.Rigi.Velocity.Length(), 9.7f, 10f);
     }
 
     [Fact]
