@@ -226,7 +226,7 @@ public sealed class GameSoundTests : PrefsFixture
         Frames(60);
 
         Assert.Equal(1.1f, rec.Of("play").First().Time, 3);
-        Assert.Equal(2.1f, gs.audioBgmBattle.Time, 1);
+        Assert.Equal(2.1f, gs.audioBgmBattle.Time, 3);
         gs.stop();
         Assert.True(gs.audioBgmBattle.IsPlaying);
         gs.EndGacha();

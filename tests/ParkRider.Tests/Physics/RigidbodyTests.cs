@@ -220,7 +220,7 @@ public class RigidbodyTests
             scene.Steps(1);
         }
         Assert.Equal(2.5f, rb.Transform.Position.Y, 5);
-        Assert.Equal(start + 0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(start + 0.5f, ball.Transform.Position.Y, 3);
     }
 
     [Fact]

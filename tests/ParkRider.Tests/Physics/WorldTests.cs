@@ -153,7 +153,7 @@ public class WorldTests
         Sphere("shell", Vector3.Zero, 0.8f, trigger: true, parent: ball.Transform);
         Body(ball);
         scene.Steps(20);
-        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 3);
         var (_, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
         Assert.Equal(1, pairs);
     }

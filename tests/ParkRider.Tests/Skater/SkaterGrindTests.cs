@@ -172,7 +172,7 @@ public sealed class SkaterGrindTests : RidingScene
         Assert.Equal(129, Grind.currentTrick!.ID); // board along the rail: a 50-50
         // The lock-on boosts the approach speed (10) by 1.4; the drop onto the rail took a little of it first.
         Assert.InRange(player.Rigi.Velocity.Length(), 13.5f, 14f);
-        Assert.Equal(rail.Transform.Position.Y, player.Transform.Position.Y, 1);
+        Assert.Equal(rail.Transform.Position.Y, player.Transform.Position.Y, 3);
         Assert.True(sparks[1]!.IsPlaying);
         Assert.False(sparks[0]!.IsPlaying || sparks[2]!.IsPlaying);
         Assert.True(Score.CurrentScore > 0f);
@@ -251,7 +251,7 @@ public sealed class SkaterGrindTests : RidingScene
         player.Rigi.Velocity = new Vector3(6f, 1f, 1f);
         St.ToState(S.AIR, true);
         Assert.True(Grind.IsGrind(180f, G.PIPE));
-        Assert.Equal(300f, Grind.tendGrindZ, 1);
+        Assert.Equal(300f, Grind.tendGrindZ, 3);
 
         Grind.SetRailContactPoint(new Vector3(0, 20, 0), G.PIPE);
         for (var i = 0; i < 10; i++)
@@ -262,8 +262,8 @@ public sealed class SkaterGrindTests : RidingScene
         }
 
         Assert.Equal(S.GRIND, State);
-        Assert.Equal(90f, player.yy, 1); // along the coping, the side nearer the old heading
-        Assert.Equal(300f, player.Transform.EulerAngles.Z, 1);
+        Assert.Equal(90f, player.yy, 3); // along the coping, the side nearer the old heading
+        Assert.Equal(300f, player.Transform.EulerAngles.Z, 3);
         Assert.InRange(player.Rigi.Velocity.Y, -0.1f - 9.81f * 0.02f, 0.1f);
         Assert.Equal(0f, Vector3.Dot(player.Rigi.Velocity, Grind.sideDir), 2);
         Assert.Contains(Sounds.Calls, c => c.StartsWith("slide", StringComparison.Ordinal));
