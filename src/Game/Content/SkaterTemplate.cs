@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
@@ -6,7 +7,6 @@ using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
-using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Game.Content;
 

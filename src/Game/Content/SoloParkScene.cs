@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content.Jibs;
+using ParkRider.Game.Content.Sounds;
 using ParkRider.Game.Park;
 using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
@@ -9,7 +10,6 @@ using ParkRider.Platform.Core;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
-using ParkRider.Game.Content.Sounds;
 
 namespace ParkRider.Game.Content;
 

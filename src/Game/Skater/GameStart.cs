@@ -1,9 +1,9 @@
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Scene;
-using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Game.Skaters;
 

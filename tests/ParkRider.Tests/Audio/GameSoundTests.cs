@@ -1,12 +1,12 @@
 using System.Globalization;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Sounds;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Audio;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using ParkRider.Tests.Support;
-using ParkRider.Game.Content.Sounds;
 
 namespace ParkRider.Tests.Audio;
 

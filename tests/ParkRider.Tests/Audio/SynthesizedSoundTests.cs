@@ -1,7 +1,7 @@
 using System.Globalization;
 using ParkRider.Game.Content;
-using ParkRider.Platform.Audio;
 using ParkRider.Game.Content.Sounds;
+using ParkRider.Platform.Audio;
 
 namespace ParkRider.Tests.Audio;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Content;
-using ParkRider.Platform.Core;
 using ParkRider.Game.Content.Clips;
+using ParkRider.Platform.Core;
 
 namespace ParkRider.Tests.Content;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
-using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Tests.Content;
 

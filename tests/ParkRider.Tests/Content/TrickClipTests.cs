@@ -1,8 +1,8 @@
 using System.Numerics;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
-using ParkRider.Game.Content.Clips;
 
 namespace ParkRider.Tests.Content;
 
