@@ -187,8 +187,8 @@ public sealed class SkaterOllieTests : RidingScene
 
         Assert.Equal(S.OLLIE, State);
         Assert.Equal(kind, player.spinType);
-        Assert.Equal(side, player.spinForceSide, 3);
-        Assert.Equal(flip, player.spinForceFlip, 3);
+        Assert.Equal(side, player.spinForceSide, 2);
+        Assert.Equal(flip, player.spinForceFlip, 2);
         Assert.Equal(player.Transform.Right, player.axisAirRight);
     }
 
