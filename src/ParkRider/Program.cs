@@ -1,11 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using ParkRider;
 using ParkRider.Diagnostics;
 using ParkRider.Game.Content;
-using ParkRider.Game.Content.Jibs;
+using ParkRider.Game.Skaters;
 using ParkRider.Game.Core;
-using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Input;
@@ -39,21 +37,10 @@ var compiled = options.Headless
     ? JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly)
     : JitWarmup.Start(typeof(Jitter2.World).Assembly, typeof(Engine).Assembly, typeof(DB).Assembly, typeof(WindowHost).Assembly, typeof(Raylib_cs.Raylib).Assembly);
 
-// The skater's clips and the park's textures take a few hundred milliseconds to make: make them while the
-// window opens and the player state loads, rather than before the first frame.
-var assetsReady = Task.Run(() =>
-{
-    _ = SkaterClips.All;
-    foreach (var name in JibMats.Names) ParkTextures.Get(name);
-});
-// The battle park is deployed right after the scene loads: have its jibs' shapes ready by then.
-var battleParkReady = options.BattlePark
-    ? Task.Run(() =>
-    {
-        JibTemplates.PrepareDesigns(BattlePark.Text);
-        ParkTextures.Get(GroundTextures.Name(ParkText.Read(BattlePark.Text)!.idmg));
-    })
-    : Task.CompletedTask;
+// The first park's assets are made while the window opens and the player state loads, rather than before the
+// first frame.
+var firstPark = options.BattlePark ? FirstPark.Battle : FirstPark.Own;
+var assetsReady = GameStart.PrepareAssets(firstPark);
 
 if (options.DataDir is { } dataDir) DataDirectory.Override(dataDir);
 Prefs.Store = FilePreferenceStore.Open();
@@ -104,34 +91,14 @@ Prefs.Save();
 if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
 return 0;
 
-// Loads the solo park and starts the script, once input can be read.
+// Starts the game in its first park and the script, once input can be read.
 void Begin(InputDriver driver)
 {
-    // The battle park is ridden as a visit: the own park is neither built nor saved.
-    if (options.BattlePark) DB.instance.gameMode = DB.GameMode.OTHERPARK;
-    engine.LoadSceneNow(SoloParkScene.Name);
-    if (options.BattlePark) DeployBattlePark();
+    // The battle park is deployed once the background work is about done: then it runs compiled code on designs
+    // and textures that are already made.
+    var deployed = GameStart.Begin(engine, firstPark, Task.WhenAll(compiled, assetsReady));
+    if (options.Stats && deployed is { } time)
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", time.TotalMilliseconds));
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
-}
-
-// Deploys the built-in battle park the way a visit deploys a park, and drops the player's skater into it.
-void DeployBattlePark()
-{
-    // The player state's number of the built-in battle park (0 is the own park, 1 a visited one).
-    const int BattleParkId = 2;
-    var db = DB.instance;
-    var editor = engine.FindComponent<ParkEditor>() ?? throw new InvalidOperationException("the solo park has no park editor");
-    // The background work is about done when the scene has loaded; the deployment then runs compiled code on
-    // designs and textures that are already made, rather than compiling and making them as it goes or waiting
-    // for a texture that the background is still painting.
-    Task.WaitAll(compiled, assetsReady, battleParkReady);
-    db.ParkID = BattleParkId;
-    var clock = Stopwatch.StartNew();
-    editor.ChangePark();
-    // Ready to ride includes the jibs' collision shapes, which the first step would otherwise build.
-    PhysicsWorld.Install(engine).Prepare();
-    var ms = clock.Elapsed.TotalMilliseconds;
-    db.Skaters[0].ChangePark();
-    if (options.Stats) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", ms));
 }

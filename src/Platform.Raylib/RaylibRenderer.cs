@@ -16,7 +16,9 @@ public readonly record struct RenderStats(int DrawCalls, int Triangles, int Obje
 /// <summary>
 /// Draws an engine's scene through its main camera: sky gradient, opaque static batches and renderers,
 /// transparent renderers far to near, then world text. Meshes and textures are uploaded once and kept
-/// with the game object (<see cref="GameMesh.BackendHandle"/>). Needs an open window.
+/// with the game object (<see cref="GameMesh.BackendHandle"/>) while it is drawn: an upload whose mesh or
+/// texture the game has dropped, or that no frame has drawn for <see cref="UnusedFrames"/> frames, is let go
+/// (and uploaded again should it be drawn later). Needs an open window.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
@@ -26,14 +28,27 @@ public sealed class RaylibRenderer : IDisposable
         public required RaylibRenderer Owner;
         public required Raylib_cs.Mesh[] Parts;
         public int Triangles;
+        // Weak, so that the upload does not keep a mesh the game has dropped.
+        public WeakReference<GameMesh>? Source;
+        public int LastDrawn;
     }
 
     private sealed class GpuTexture
     {
         public required RaylibRenderer Owner;
+        public required WeakReference<GameTexture> Source;
         public Texture2D Texture;
         public int Version;
+        public int LastDrawn;
     }
+
+    /// <summary>An upload that no frame has drawn for this many frames (half a minute at 60) is let go.</summary>
+    public const int UnusedFrames = 1800;
+
+    /// <summary>Uploads are looked over once every this many frames.</summary>
+    private const int SweepFrames = 60;
+
+    private int frame;
 
     // A GPU buffer that small moving meshes are copied into each frame, sized to the largest need seen.
     private sealed class StreamMesh
@@ -82,6 +97,7 @@ public sealed class RaylibRenderer : IDisposable
     private readonly Shader sky;
     private Raylib_cs.Material litMaterial;
     private readonly Raylib_cs.Material skyMaterial;
+    private readonly GpuMesh skyGpu;
     private readonly Raylib_cs.Mesh skyDome;
     private readonly int skyDomeTriangles;
     private readonly Texture2D white;
@@ -111,17 +127,20 @@ public sealed class RaylibRenderer : IDisposable
         skyMaterial = RL.LoadMaterialDefault();
         skyMaterial.Shader = sky;
         var dome = SkyDome.Build();
-        var skyGpu = Upload(dome);
-        uploaded.Add(skyGpu);
+        skyGpu = Upload(dome);
         skyDome = skyGpu.Parts[0];
         skyDomeTriangles = dome.TriangleCount;
     }
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>Meshes and textures on the GPU now: the scene's own uploads and the merged static batches.</summary>
+    public (int Meshes, int Textures) Uploads => (uploaded.Count + batchMeshes.Count, textures.Count);
+
     /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Engine engine)
     {
+        if (++frame % SweepFrames == 0) LetGoOfUnused();
         drawCalls = triangles = objects = trianglesHandedOver = 0;
         var scene = RenderScene.Of(engine);
         var camera = scene.MainCamera;
@@ -541,11 +560,36 @@ public sealed class RaylibRenderer : IDisposable
 
     private GpuMesh GpuOf(GameMesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh { Owner: var owner } gpu && owner == this) return gpu;
-        gpu = Upload(mesh);
-        uploaded.Add(gpu);
-        mesh.BackendHandle = gpu;
+        if (mesh.BackendHandle is not GpuMesh { Owner: var owner } gpu || owner != this)
+        {
+            gpu = Upload(mesh);
+            gpu.Source = new WeakReference<GameMesh>(mesh);
+            uploaded.Add(gpu);
+            mesh.BackendHandle = gpu;
+        }
+        gpu.LastDrawn = frame;
         return gpu;
+    }
+
+    /// <summary>Unloads the uploads whose mesh or texture is gone or that have not been drawn for long.</summary>
+    private void LetGoOfUnused()
+    {
+        uploaded.RemoveAll(gpu =>
+        {
+            var alive = gpu.Source!.TryGetTarget(out var mesh);
+            if (alive && frame - gpu.LastDrawn < UnusedFrames) return false;
+            Unload(gpu);
+            if (alive && ReferenceEquals(mesh!.BackendHandle, gpu)) mesh.BackendHandle = null;
+            return true;
+        });
+        textures.RemoveAll(gpu =>
+        {
+            var alive = gpu.Source.TryGetTarget(out var texture);
+            if (alive && frame - gpu.LastDrawn < UnusedFrames) return false;
+            RL.UnloadTexture(gpu.Texture);
+            if (alive && ReferenceEquals(texture!.BackendHandle, gpu)) texture.BackendHandle = null;
+            return true;
+        });
     }
 
     private GpuMesh Upload(GameMesh mesh)
@@ -593,6 +637,7 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (texture.BackendHandle is GpuTexture { Owner: var owner } gpu && owner == this)
         {
+            gpu.LastDrawn = frame;
             if (gpu.Version != texture.Version)
             {
                 unsafe
@@ -624,7 +669,7 @@ public sealed class RaylibRenderer : IDisposable
             RL.SetTextureFilter(t, TextureFilter.Point);
         }
         RL.SetTextureWrap(t, TextureWrap.Repeat);
-        gpu = new GpuTexture { Owner = this, Texture = t, Version = texture.Version };
+        gpu = new GpuTexture { Owner = this, Source = new WeakReference<GameTexture>(texture), Texture = t, Version = texture.Version, LastDrawn = frame };
         texture.BackendHandle = gpu;
         textures.Add(gpu);
         return t;
@@ -640,6 +685,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        Unload(skyGpu);
         foreach (var gpu in uploaded) Unload(gpu);
         foreach (var gpu in batchMeshes.Values) Unload(gpu);
         foreach (var stream in streams) RL.UnloadMesh(stream.Mesh);

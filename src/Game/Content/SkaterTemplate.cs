@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;

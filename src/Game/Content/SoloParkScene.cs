@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content.Jibs;
+using ParkRider.Game.Content.Sounds;
 using ParkRider.Game.Park;
 using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;

@@ -22,6 +22,17 @@ public partial class DB
 {
     public enum GameMode { MYPARK = 0, OTHERPARK = 1, BATTLE = 2 }
 
+    /// <summary>The parks <see cref="ParkID"/> names.</summary>
+    public static class Parks
+    {
+        /// <summary>The player's own park.</summary>
+        public const int Own = 0;
+        /// <summary>Another player's park, visited.</summary>
+        public const int Other = 1;
+        /// <summary>The built-in battle park.</summary>
+        public const int Battle = 2;
+    }
+
     public const string SnapshotKey = "DB";
     public const string DefaultWear = "0,2,1,1,2,0,0,2,2,1,0,0,4,0,0,0,0";
     public const string DefaultStartRecover = "02/01/2019 00:00:00";

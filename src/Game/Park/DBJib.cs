@@ -1,4 +1,5 @@
 using System.Globalization;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 
 namespace ParkRider.Game.Park;
@@ -87,8 +88,8 @@ public sealed class DBJib
 
     public string GetJsonPark(int pid) => pid switch
     {
-        2 => JsonParkBattle,
-        1 => JsonParkOther,
+        DB.Parks.Battle => JsonParkBattle,
+        DB.Parks.Other => JsonParkOther,
         _ => JsonParkMy,
     };
 

@@ -63,7 +63,7 @@ public class ParkEditor : Component
         data = new ParkEditorData(db.dbJib, OpenParkFile(db.UserID),
             new ParkGenerator(GameRandom.Shared, new GameRandom(shuffleSeed)));
         if (jibFactory is null) Log.Info("park: no jib templates, jibs are empty objects");
-        data.Init((int)db.gameMode, db.ParkID);
+        data.Init(db.gameMode, db.ParkID);
         Built();
     }
 
@@ -82,7 +82,7 @@ public class ParkEditor : Component
     public void ChangePark()
     {
         var db = DB.instance;
-        data.ChangePark((int)db.gameMode, db.ParkID);
+        data.ChangePark(db.gameMode, db.ParkID);
         Built();
     }
 

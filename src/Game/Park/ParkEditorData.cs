@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 
 namespace ParkRider.Game.Park;
@@ -11,14 +12,11 @@ namespace ParkRider.Game.Park;
 /// </summary>
 public sealed class ParkEditorData
 {
-    /// <summary>Game modes, as the player state numbers them.</summary>
-    public const int MYPARK = 0, OTHERPARK = 1, BATTLE = 2;
-
     /// <summary>Most jibs placed in the own park at once.</summary>
     public int NumJibMax = 150;
 
     public readonly JibList jibList = new();
-    public int gameMode;
+    public DB.GameMode gameMode;
     public int ParkID;
     /// <summary>The ground id of the park in the scene.</summary>
     public int idmg = GroundTextures.DefaultId;
@@ -39,18 +37,18 @@ public sealed class ParkEditorData
         this.generator = generator;
     }
 
-    private bool IsOwnPark => gameMode == MYPARK;
+    private bool IsOwnPark => gameMode == DB.GameMode.MYPARK;
 
     /// <summary>
     /// Builds the park a scene starts with. My park: the park file, or when there is none that reads, a
     /// generated park saved at once. Battle: the text of <paramref name="parkId"/> (the battle park).
     /// Visits deploy nothing here (they come through <see cref="ChangePark"/>).
     /// </summary>
-    public void Init(int mode, int parkId)
+    public void Init(DB.GameMode mode, int parkId)
     {
         gameMode = mode;
         ParkID = parkId;
-        if (mode == MYPARK)
+        if (mode == DB.GameMode.MYPARK)
         {
             var stored = file?.Load();
             if (stored is { } park)
@@ -64,7 +62,7 @@ public sealed class ParkEditorData
                 ReservePark();
             }
         }
-        else if (mode == BATTLE)
+        else if (mode == DB.GameMode.BATTLE)
             deployPark(dbJib.GetJsonPark(parkId));
         jibList.ResetAction();
     }
@@ -250,7 +248,7 @@ public sealed class ParkEditorData
     public void AppearPark() => deployPark(dbJib.GetJsonPark(ParkID));
 
     /// <summary>Replaces the park in the scene by the text of another park.</summary>
-    public void ChangePark(int mode, int parkId)
+    public void ChangePark(DB.GameMode mode, int parkId)
     {
         HidePark();
         gameMode = mode;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
@@ -5,6 +6,7 @@ using ParkRider.Game.Park;
 using ParkRider.Game.Store;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
+using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 
@@ -54,7 +56,7 @@ public class ProgressManager : Component
     public void gameAwake()
     {
         var db = DB.instance;
-        db.ParkID = db.gameMode == DB.GameMode.BATTLE ? 2 : 0;
+        db.ParkID = db.gameMode == DB.GameMode.BATTLE ? DB.Parks.Battle : DB.Parks.Own;
         parkEditor.Init();
         db.Skaters = new List<Skater>();
         if (db.gameMode != DB.GameMode.BATTLE) AwakeSolo();
@@ -77,6 +79,22 @@ public class ProgressManager : Component
         {
             for (var i = 0; i < 3; i++) PutBot();
         }
+    }
+
+    /// <summary>
+    /// Replaces the park in the scene by park <paramref name="parkId"/> under the present game mode, with its
+    /// collision shapes built, and drops the player's skater into it. Returns how long the park took to build.
+    /// </summary>
+    public TimeSpan ChangePark(int parkId)
+    {
+        DB.instance.ParkID = parkId;
+        var clock = Stopwatch.StartNew();
+        parkEditor.ChangePark();
+        // Ready to ride includes the jibs' collision shapes, which the first step would otherwise build.
+        PhysicsWorld.Install(GameObject.Engine).Prepare();
+        var built = clock.Elapsed;
+        skater?.ChangePark();
+        return built;
     }
 
     public void PutBot()

@@ -94,6 +94,18 @@ public abstract class Collider : Component
     /// <summary>Adds the Jitter2 shapes of this collider, placed by <paramref name="pose"/> in the body's frame.</summary>
     internal abstract void BuildParts(List<RigidBodyShape> into, in PartPose pose);
 
+    /// <summary>Lets go of what the shapes were built from, once they are no longer in the world.</summary>
+    internal virtual void ReleaseShapes()
+    {
+    }
+
+    /// <summary>Drops the collider's shapes (the world has taken them off their body) and what they were built from.</summary>
+    internal void ClearParts()
+    {
+        Parts.Clear();
+        ReleaseShapes();
+    }
+
     /// <summary>Call when a shape parameter changes; the world rebuilds the shape before the next step or query.</summary>
     protected void ShapeChanged()
     {

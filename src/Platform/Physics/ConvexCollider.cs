@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 
 namespace ParkRider.Platform.Physics;
@@ -9,6 +10,8 @@ namespace ParkRider.Platform.Physics;
 public sealed class ConvexCollider : Collider
 {
     private Mesh? mesh;
+    // The hull this collider's shape was copied from, held in the cache while the shape stands.
+    private ShapeKey? heldHull;
 
     public Mesh? Mesh
     {
@@ -18,7 +21,20 @@ public sealed class ConvexCollider : Collider
 
     internal override void BuildParts(List<RigidBodyShape> into, in PartPose pose)
     {
-        if (CloudOf(pose.Scale) is { } cloud && HullOf(cloud) is { } hull) into.Add(new ConvexPart(this, hull, pose.Position, pose.Rotation));
+        ReleaseShapes();
+        if (CloudOf(pose.Scale) is not { } cloud) return;
+        var key = new ShapeKey(cloud);
+        var hull = Hulls.Acquire(key, _ => Build(cloud), out var built);
+        heldHull = key;
+        // The first holder takes the hull that was built; later ones copy it.
+        if (hull is not null) into.Add(new ConvexPart(this, built ? hull : hull.Clone(), pose.Position, pose.Rotation));
+    }
+
+    internal override void ReleaseShapes()
+    {
+        if (heldHull is not { } key) return;
+        heldHull = null;
+        Hulls.Release(key);
     }
 
     /// <summary>The distinct vertices of the mesh at <paramref name="scale"/>, or null when they are too few for a hull.</summary>
@@ -41,42 +57,29 @@ public sealed class ConvexCollider : Collider
     internal static void PrepareHulls(IEnumerable<ConvexCollider> colliders)
     {
         var missing = new Dictionary<ShapeKey, JVector[]>();
-        lock (Hulls)
+        foreach (var c in colliders)
         {
-            foreach (var c in colliders)
-            {
-                if (c.CloudOf(c.Transform.LossyScale) is not { } cloud) continue;
-                var key = new ShapeKey(cloud);
-                if (!Hulls.ContainsKey(key)) missing.TryAdd(key, cloud);
-            }
+            if (c.CloudOf(c.Transform.LossyScale) is not { } cloud) continue;
+            var key = new ShapeKey(cloud);
+            if (!Hulls.Contains(key)) missing.TryAdd(key, cloud);
         }
         if (missing.Count < 2) return;
         Parallel.ForEach(missing, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) }, entry =>
         {
-            if (Build(entry.Value) is { } hull) lock (Hulls) Hulls.TryAdd(entry.Key, hull);
+            if (Build(entry.Value) is { } hull) Hulls.AddSpare(entry.Key, hull);
         });
     }
 
     /// <summary>
-    /// Hulls built so far, by their points. A park repeats the same few pieces at the same few scales, and building
-    /// a hull works out its volume and inertia from a fine sampling of its surface; a copy of an equal hull shares
-    /// its points and carries the same figures, so later equal hulls are copied instead of built.
+    /// Hulls by their points, while a collider stands on them and for a while after. A park repeats the same few
+    /// pieces at the same few scales, and building a hull works out its volume and inertia from a fine sampling of
+    /// its surface; a copy of an equal hull shares its points and carries the same figures, so later equal hulls
+    /// are copied instead of built. Room for the spares of a whole park load: they are built ahead of their
+    /// colliders. Null for points that span no volume.
     /// </summary>
-    private static readonly Dictionary<ShapeKey, PointCloudShape> Hulls = new();
+    internal static readonly SharedCache<ShapeKey, PointCloudShape?> Hulls = new(512);
 
     /// <summary>A hull of the points, or null when they span no volume (a flat or degenerate set cannot collide as a hull).</summary>
-    private static PointCloudShape? HullOf(JVector[] points)
-    {
-        var key = new ShapeKey(points);
-        lock (Hulls)
-        {
-            if (Hulls.TryGetValue(key, out var built)) return built.Clone();
-        }
-        var hull = Build(points);
-        if (hull is not null) lock (Hulls) Hulls.TryAdd(key, hull);
-        return hull;
-    }
-
     private static PointCloudShape? Build(JVector[] points)
     {
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 
 namespace ParkRider.Platform.Physics;
@@ -12,6 +13,8 @@ namespace ParkRider.Platform.Physics;
 public sealed class MeshCollider : Collider
 {
     private Mesh? mesh;
+    // The built triangles this collider's shapes stand on, held in the cache while they stand.
+    private ShapeKey? heldMesh;
 
     public Mesh? Mesh
     {
@@ -23,6 +26,7 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildParts(List<RigidBodyShape> into, in PartPose pose)
     {
+        ReleaseShapes();
         if (mesh is null || mesh.TriangleCount == 0) return;
         var vertices = new JVector[mesh.Vertices.Length];
         for (var i = 0; i < vertices.Length; i++) vertices[i] = pose.Place(mesh.Vertices[i]).ToJ();
@@ -33,26 +37,23 @@ public sealed class MeshCollider : Collider
             indices = (int[])indices.Clone();
             for (var i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         }
-        var triangles = TrianglesOf(vertices, indices);
+        var key = new ShapeKey(vertices, indices);
+        var triangles = Meshes.Acquire(key, _ => new TriangleMesh(vertices, indices, ignoreDegenerated: true), out _);
+        heldMesh = key;
         for (var i = 0; i < triangles.Indices.Length; i++) into.Add(new MeshPart(this, triangles, i));
     }
 
-    /// <summary>
-    /// Triangle meshes built so far, by their placed corners and indices. Building one pairs up every triangle's
-    /// edges with its neighbours'; a park repeats the same pieces, whose triangles then share one built mesh,
-    /// which no shape changes.
-    /// </summary>
-    private static readonly Dictionary<ShapeKey, TriangleMesh> Meshes = new();
-
-    private static TriangleMesh TrianglesOf(JVector[] vertices, int[] indices)
+    internal override void ReleaseShapes()
     {
-        var key = new ShapeKey(vertices, indices);
-        lock (Meshes)
-        {
-            if (Meshes.TryGetValue(key, out var built)) return built;
-        }
-        var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
-        lock (Meshes) Meshes.TryAdd(key, triangles);
-        return triangles;
+        if (heldMesh is not { } key) return;
+        heldMesh = null;
+        Meshes.Release(key);
     }
+
+    /// <summary>
+    /// Triangle meshes by their placed corners and indices, while a collider stands on them and for a while after.
+    /// Building one pairs up every triangle's edges with its neighbours'; a park repeats the same pieces, whose
+    /// triangles then share one built mesh, which no shape changes.
+    /// </summary>
+    internal static readonly SharedCache<ShapeKey, TriangleMesh> Meshes = new(256);
 }

@@ -181,7 +181,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         // Its colliders lose their shapes now and find their new body (static or an ancestor's) at the next sync.
         foreach (var c in rec.Colliders)
         {
-            c.Parts.Clear();
+            c.ClearParts();
             c.Record = null;
             MarkMoved(c);
         }
@@ -205,7 +205,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             rec.Colliders.Remove(c);
             rec.PartsDirty = true;
         }
-        c.Parts.Clear();
+        c.ClearParts();
         c.Record = null;
         MarkMoved(c);
     }
@@ -365,7 +365,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         if (reshape)
         {
             if (c.Parts.Count > 0) rec.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-            c.Parts.Clear();
+            c.ClearParts();
             c.BuildParts(c.Parts, PartPose.Scaled(pose.Scale));
             rec.Body.Friction = c.Friction;
             rec.Body.Restitution = c.Bounciness;
@@ -426,7 +426,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         var inertia = JSymmetricMatrix.Zero;
         foreach (var c in rec.Colliders)
         {
-            c.Parts.Clear();
+            c.ClearParts();
             c.BuiltShapeVersion = c.ShapeVersion;
             MarkMoved(c);
             if (!c.IsVolume) continue;

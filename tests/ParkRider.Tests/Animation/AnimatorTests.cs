@@ -348,7 +348,7 @@ public sealed class AnimatorTests : IDisposable
 
         anim.CrossFade("Walk", 0.5f);
         Tick(0.25f);
-        Assert.Equal(Rotations.Angle(SpineRest, bend) / 2f, Rotations.Angle(SpineRest, spine.LocalRotation), 1);
+        Assert.Equal(Rotations.Angle(SpineRest, bend) / 2f, Rotations.Angle(SpineRest, spine.LocalRotation), 3);
 
         var lean = Rotations.Euler(0f, 0f, 5f);
         hips.LocalRotation = lean;                 // no clip rotates the hips: game code may

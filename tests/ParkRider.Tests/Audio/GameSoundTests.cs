@@ -1,5 +1,6 @@
 using System.Globalization;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Sounds;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Audio;
@@ -225,7 +226,7 @@ public sealed class GameSoundTests : PrefsFixture
         Frames(60);
 
         Assert.Equal(1.1f, rec.Of("play").First().Time, 3);
-        Assert.Equal(2.1f, gs.audioBgmBattle.Time, 1);
+        Assert.Equal(2.1f, gs.audioBgmBattle.Time, 3);
         gs.stop();
         Assert.True(gs.audioBgmBattle.IsPlaying);
         gs.EndGacha();

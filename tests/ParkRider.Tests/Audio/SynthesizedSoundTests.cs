@@ -1,5 +1,6 @@
 using System.Globalization;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Sounds;
 using ParkRider.Platform.Audio;
 
 namespace ParkRider.Tests.Audio;

@@ -123,7 +123,7 @@ public sealed class CameraDesignTests : PrefsFixture
         Assert.Equal(90f, t.Position.Length(), 2);
         CameraRig.NearAngle(54f, t.EulerAngles.X, 0.05f);
         CameraRig.Near(Vector3.Zero, cam.GetFrontPosition(false), 0.05f);
-        Assert.Equal(90f, cam.disCamFront, 1);
+        Assert.Equal(90f, cam.disCamFront, 3);
         // Seen from above the camera stays on the line from the origin through the menu point.
         var menu = rig.Skater.Transform.Find("menuCamLocator")!.Position;
         CameraRig.NearAngle(MathF.Atan2(-menu.X, -menu.Z) * GameMath.Rad2Deg, t.EulerAngles.Y);
@@ -178,7 +178,7 @@ public sealed class CameraDesignTests : PrefsFixture
 
         CameraRig.NearAngle(27f, t.EulerAngles.X);
         CameraRig.NearAngle(yaw, t.EulerAngles.Y);
-        Assert.Equal(90f, t.Position.Length(), 1);
+        Assert.Equal(90f, t.Position.Length(), 3);
         CameraRig.Near(Vector3.Zero, cam.GetFrontPosition(false), 0.05f);
     }
 

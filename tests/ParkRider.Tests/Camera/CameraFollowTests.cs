@@ -120,7 +120,11 @@ public sealed class CameraFollowTests
         var before = Rotations.Angle(rig.CamT.Rotation, target);
 
         rig.Step();
-        Assert.Equal(before * 0.95f, Rotations.Angle(rig.CamT.Rotation, target), 0);
+        // A twentieth of the way along the straight blend of the two orientations: a little less than a twentieth
+        // of the angle at this size (85.93 rather than 85.54 degrees left of 90).
+        var half = before / 2f * MathF.PI / 180f;
+        var moved = MathF.Atan2(0.05f * MathF.Sin(half), 0.95f + 0.05f * MathF.Cos(half));
+        Assert.Equal(2f * (half - moved) * 180f / MathF.PI, Rotations.Angle(rig.CamT.Rotation, target), 2);
 
         rig.Step(300);
         CameraRig.NearAngle(90f, rig.CamT.EulerAngles.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Game.Tricks;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Content;
+using ParkRider.Game.Content.Clips;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;

@@ -203,7 +203,7 @@ public class JibTemplateTests
         Assert.False(ParkRider.Platform.Physics.Physics.Raycast(new Vector3(106.1f, 50, 0), -Vector3.UnitY, 49.9f, hitTriggers: false));
         // The quarter pipe's collider follows its curve, not a box round it.
         foreach (float z in new[] { -1f, -0.2f, 0.5f, 1.2f })
-            Assert.Equal(JibCatalogue.HeightAt(JibCatalogue.QuarterSurface(), z), SurfaceHeight(0, z), 1);
+            Assert.Equal(JibCatalogue.HeightAt(JibCatalogue.QuarterSurface(), z), SurfaceHeight(0, z), 3);
         Assert.Equal(1.5f, JibCatalogue.QuarterDepth / 2);
     }
 
@@ -232,7 +232,8 @@ public class JibTemplateTests
         for (int i = 0; i < 150; i++) engine.Tick(0.02f);
 
         Assert.True(ball.Transform.Position.Z > -5, $"the ball stopped at z {ball.Transform.Position.Z}");
-        Assert.Equal(1.8f, ball.Transform.Position.Y, 0);
+        // On the 1.5 m deck: its centre a radius above it, sunk by at most the solver's contact allowance.
+        Assert.InRange(ball.Transform.Position.Y, 1.8f - 0.015f, 1.8f + 0.001f);
     }
 
     [Fact]
@@ -303,8 +304,8 @@ public class JibTemplateTests
         Assert.Same(wallMesh, other.GetComponent<JibLook>()!.Renderers[0]!.Mesh);
         float span(Mesh m) => m.Uvs.Max(u => u.X) - m.Uvs.Min(u => u.X);
         float metres = ParkTextures.MetresPerTile("plywood");
-        Assert.Equal(200 / metres, span(wallMesh), 1);
-        Assert.Equal(4 / metres, span(small.GetComponent<JibLook>()!.Renderers[0]!.Mesh!), 1);
+        Assert.Equal(200 / metres, span(wallMesh), 3);
+        Assert.Equal(4 / metres, span(small.GetComponent<JibLook>()!.Renderers[0]!.Mesh!), 3);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 
@@ -43,7 +44,7 @@ public class ParkEditorDataTests : ParkFixture
     public void A_first_start_generates_a_park_saves_it_at_once_and_the_next_start_shows_it_again()
     {
         var first = Editor(seed: 7);
-        first.Init(ParkEditorData.MYPARK, 0);
+        first.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.True(System.IO.File.Exists(File().Path));
         Assert.Equal(db.JsonParkMy, System.IO.File.ReadAllText(File().Path));
@@ -52,7 +53,7 @@ public class ParkEditorDataTests : ParkFixture
         Assert.Equal(0, db.GetStockInfo(511)!.Remain);
 
         var second = Restart(seed: 99);
-        second.Init(ParkEditorData.MYPARK, 0);
+        second.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.Equal(first.jibList.ToParkText(first.idmg), second.jibList.ToParkText(second.idmg));
         Assert.Equal(Enumerable.Range(0, count), Placed(second).Select(j => j.idDeploy));
@@ -65,13 +66,13 @@ public class ParkEditorDataTests : ParkFixture
     {
         WriteFile(Park([Entry(25, 1, b: 40), Entry(41, 2, b: 7), Entry(26, 3, b: 12)]));
         var editor = Restart();
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
         Assert.Equal([(25, 0), (41, 1), (26, 2)], Placed(editor).Select(j => (j.idPrefab, j.idDeploy)));
 
         editor.ToRemove(1);
         editor.ReservePark();
         var next = Restart();
-        next.Init(ParkEditorData.MYPARK, 0);
+        next.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.Equal([25, 26], Stored().Select(j => j.idPrefab));
         Assert.Equal([(25, 0), (26, 1)], Placed(next).Select(j => (j.idPrefab, j.idDeploy)));
@@ -83,7 +84,7 @@ public class ParkEditorDataTests : ParkFixture
     {
         WriteFile(Park([Entry(59, 10), Entry(5, 0), Entry(59, 20), Entry(59, 30, 5)]));
         var editor = Restart("59,2");
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         var warps = Placed(editor).Where(j => j.idPrefab == 59).OrderBy(j => j.idDeploy).ToList();
         Assert.Equal(4, warps.Count);
@@ -98,7 +99,7 @@ public class ParkEditorDataTests : ParkFixture
 
         // The partner left pending is not taken by the next deployment's first warp.
         db.JsonParkOther = Park([Entry(59, 40)]);
-        editor.ChangePark(ParkEditorData.OTHERPARK, 1);
+        editor.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
         var visit = Placed(editor);
         Assert.Equal(2, visit.Count);
         Assert.All(visit, w => Assert.Equal(40f, w.pos.X));
@@ -119,7 +120,7 @@ public class ParkEditorDataTests : ParkFixture
     {
         WriteFile(Park(entries));
         var editor = Restart("59,1");
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.True(placed == editor.jibList.GetJibsCount(), name);
         Assert.Equal(placed, Stored().Count);
@@ -132,10 +133,10 @@ public class ParkEditorDataTests : ParkFixture
     {
         db.JsonParkOther = Park(Enumerable.Range(0, 1200).Select(i => Entry(41, i % 100, i / 100)));
         var editor = Editor();
-        editor.Init(ParkEditorData.OTHERPARK, 1);
+        editor.Init(DB.GameMode.OTHERPARK, DB.Parks.Other);
         Assert.Equal(0, editor.jibList.GetJibsCount());
 
-        editor.ChangePark(ParkEditorData.OTHERPARK, 1);
+        editor.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
 
         Assert.Equal(1000, editor.jibList.GetJibsCount());
         Assert.True(editor.jibList.Jibs.Max(j => j.idDeploy) < 1000);
@@ -148,13 +149,13 @@ public class ParkEditorDataTests : ParkFixture
         string twoBoosts = Park([Entry(60, 1), Entry(60, 2), Entry(5, 3)]);
         WriteFile(twoBoosts);
         var editor = Restart();
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
         Assert.Equal([60, 5], Placed(editor).Select(j => j.idPrefab));
         Assert.Equal([60, 5], Stored().Select(j => j.idPrefab));
 
         WriteFile(twoBoosts);
         editor = Restart("60,1");
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
         Assert.Equal([60, 60, 5], Placed(editor).Select(j => j.idPrefab));
 
         // The gacha hides the park and brings it back; a visit and the way home redeploy it.
@@ -162,8 +163,8 @@ public class ParkEditorDataTests : ParkFixture
         Assert.Equal(0, editor.jibList.GetJibsCount());
         editor.AppearPark();
         db.JsonParkOther = Park([Entry(60, 9)]);
-        editor.ChangePark(ParkEditorData.OTHERPARK, 1);
-        editor.ChangePark(ParkEditorData.MYPARK, 0);
+        editor.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
+        editor.ChangePark(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.Equal([60, 60, 5], Placed(editor).Select(j => j.idPrefab));
         Assert.Equal(0, db.GetStockInfo(60)!.Remain);
@@ -175,15 +176,15 @@ public class ParkEditorDataTests : ParkFixture
     {
         db.JsonParkOther = Park([Entry(41, 1), Entry(41, 2), Entry(5, 3)]);
         var editor = Editor();
-        editor.Init(ParkEditorData.BATTLE, 2);
-        editor.ChangePark(ParkEditorData.OTHERPARK, 1);
-        editor.ChangePark(ParkEditorData.BATTLE, 2);
+        editor.Init(DB.GameMode.BATTLE, DB.Parks.Battle);
+        editor.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
+        editor.ChangePark(DB.GameMode.BATTLE, DB.Parks.Battle);
         Assert.Equal(89 + 2, editor.jibList.idDepInc);
 
         for (int i = 0; i < 5; i++)
         {
-            editor.ChangePark(ParkEditorData.OTHERPARK, 1);
-            editor.ChangePark(ParkEditorData.BATTLE, 2);
+            editor.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
+            editor.ChangePark(DB.GameMode.BATTLE, DB.Parks.Battle);
         }
 
         Assert.Equal(89 + 2, editor.jibList.idDepInc);
@@ -194,7 +195,7 @@ public class ParkEditorDataTests : ParkFixture
     public void The_battle_park_deploys_whole_without_touching_the_stock_or_the_file()
     {
         var editor = Editor();
-        editor.Init(ParkEditorData.BATTLE, 2);
+        editor.Init(DB.GameMode.BATTLE, DB.Parks.Battle);
 
         Assert.Equal(89, editor.jibList.GetJibsCount());
         Assert.Equal(2, editor.idmg);
@@ -208,11 +209,11 @@ public class ParkEditorDataTests : ParkFixture
     public void A_visited_park_without_a_readable_text_places_nothing()
     {
         var editor = Editor();
-        editor.Init(ParkEditorData.OTHERPARK, 1);
+        editor.Init(DB.GameMode.OTHERPARK, DB.Parks.Other);
 
-        Assert.False(editor.deployPark(db.GetJsonPark(1)));
+        Assert.False(editor.deployPark(db.GetJsonPark(DB.Parks.Other)));
         db.JsonParkOther = "{\"parkInfo\":[";
-        editor.ChangePark(ParkEditorData.OTHERPARK, 1);
+        editor.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
 
         Assert.Equal(0, editor.jibList.GetJibsCount());
         Assert.NotEmpty(Warnings);
@@ -231,7 +232,7 @@ public class ParkEditorDataTests : ParkFixture
         System.IO.File.WriteAllText(File().Path, damaged);
 
         var editor = Restart();
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.Equal(damaged, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "*" + ParkFile.DamagedSuffix + "*"))));
         if (withBackup)
@@ -248,7 +249,7 @@ public class ParkEditorDataTests : ParkFixture
         WriteFile(text);
 
         var editor = Restart();
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.Equal([5], Placed(editor).Select(j => j.idPrefab));
         Assert.Equal([5], Stored().Select(j => j.idPrefab));
@@ -260,7 +261,7 @@ public class ParkEditorDataTests : ParkFixture
     public void Without_a_valid_user_id_the_park_is_generated_and_kept_in_memory_only()
     {
         var editor = new ParkEditorData(db, ParkFile.Open(dir, "no/slash"), new ParkGenerator(new GameRandom(1), new GameRandom(2)));
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
 
         Assert.True(editor.jibList.GetJibsCount() > 29);
         Assert.Equal(editor.jibList.ToParkText(editor.idmg), db.JsonParkMy);
@@ -272,7 +273,7 @@ public class ParkEditorDataTests : ParkFixture
     {
         WriteFile(Park([Entry(60, 1), Entry(59, 2), Entry(59, 3)]));
         var editor = Restart("59,1");
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
         var boost = db.GetStockInfo(60)!;
         var warp = db.GetStockInfo(59)!;
         Assert.Equal((0, 0, 3), (boost.Remain, warp.Remain, editor.jibList.GetJibsCount()));
@@ -299,7 +300,7 @@ public class ParkEditorDataTests : ParkFixture
     {
         WriteFile(Park([Entry(5, 1)]));
         var editor = Restart();
-        editor.Init(ParkEditorData.MYPARK, 0);
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
         editor.jibList.SetInfo(0, new Vector3(7, 0, 0), new Vector3(0, 90, 0), new Vector3(1, 2, 1), new MatIds(2, 8, 0, 0));
         editor.ToUnRedo(isUndo: true);
 

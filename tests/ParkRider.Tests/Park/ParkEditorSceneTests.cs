@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Core;
@@ -9,7 +8,6 @@ using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
-using Xunit.Abstractions;
 
 namespace ParkRider.Tests.Park;
 
@@ -19,11 +17,9 @@ public sealed class ParkEditorSceneTests : PrefsFixture
     private readonly string dir = Directory.CreateTempSubdirectory("parkrider-park-").FullName;
     private Engine engine = null!;
     private BoxJibFactory factory = new();
-    private readonly ITestOutputHelper output;
 
-    public ParkEditorSceneTests(ITestOutputHelper output)
+    public ParkEditorSceneTests()
     {
-        this.output = output;
         DataDirectory.Override(dir);
         DB.ResetForTests();
     }
@@ -44,7 +40,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         factory = new BoxJibFactory();
         var db = DB.instance;
         db.gameMode = mode;
-        db.ParkID = mode == DB.GameMode.BATTLE ? 2 : 0;
+        db.ParkID = mode == DB.GameMode.BATTLE ? DB.Parks.Battle : DB.Parks.Own;
         var editor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
         editor.jibFactory = factory;
         setUp?.Invoke(editor);
@@ -218,7 +214,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         db.dbJib.JsonParkOther = Park(Entry(41, 20), Entry(41, 30).Replace("\"f\":2", "\"f\":3"));
 
         db.gameMode = DB.GameMode.OTHERPARK;
-        db.ParkID = 1;
+        db.ParkID = DB.Parks.Other;
         editor.ChangePark();
 
         Assert.Equal(2, Placed(editor).Count);
@@ -234,7 +230,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         Assert.False(editor.GetJibObject(2)!.ActiveSelf);
 
         db.gameMode = DB.GameMode.MYPARK;
-        db.ParkID = 0;
+        db.ParkID = DB.Parks.Own;
         editor.ChangePark();
 
         Assert.Equal(3, Placed(editor).Count);
@@ -262,7 +258,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
 
         editor.HidePark();
         DB.instance.gameMode = DB.GameMode.BATTLE;
-        DB.instance.ParkID = 2;
+        DB.instance.ParkID = DB.Parks.Battle;
         editor.ChangePark();
         Assert.Empty(DB.instance.WarpPositions);
     }
@@ -302,36 +298,16 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         Assert.True(File.Exists(ParkPath));
     }
 
-    /// <summary>Also the deploy benchmark: run with a detailed console logger to see the times (never asserted).</summary>
     [Fact]
     public void Redeploying_the_battle_park_moves_the_same_89_objects_back_into_place()
     {
-        var first = new List<double>();
-        ParkEditor editor = null!;
-        for (var i = 0; i < 10; i++)
-        {
-            DB.ResetForTests();
-            var clock = new Stopwatch();
-            // Only Init is timed: the clock starts when the scene around the editor is ready.
-            editor = Start(DB.GameMode.BATTLE, _ => clock.Start());
-            first.Add(clock.Elapsed.TotalMilliseconds);
-        }
+        var editor = Start(DB.GameMode.BATTLE);
         var objects = JibObjects(editor);
 
-        var again = new List<double>();
-        for (var i = 0; i < 50; i++)
-        {
-            var clock = Stopwatch.StartNew();
-            editor.ChangePark();
-            again.Add(clock.Elapsed.TotalMilliseconds);
-        }
+        for (var i = 0; i < 3; i++) editor.ChangePark();
 
         Assert.Equal(objects, Placed(editor));
         Assert.Equal(89, factory.Made.Count);
         AssertObjectsMatchRecords(editor);
-        output.WriteLine($"battle park, box jibs: first deploy median {Median(first):F2} ms (max {first.Max():F2}), " +
-                         $"redeploy median {Median(again):F2} ms (max {again.Max():F2})");
     }
-
-    private static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
 }

@@ -26,6 +26,12 @@ internal sealed class PhysicsScene
         for (var i = 0; i < n; i++) Engine.Tick(Dt);
     }
 
+    /// <summary>
+    /// A body resting on a surface: its centre at <paramref name="height"/> (the surface plus its half height), sunk
+    /// by no more than the solver lets a resting contact overlap (Jitter2 holds it about 0.01 in).
+    /// </summary>
+    public static void AssertRests(float height, float y) => Assert.InRange(y, height - 0.015f, height + 0.001f);
+
     public static GameObject Object(string name, Vector3 position, Transform? parent = null, Quaternion? rotation = null)
     {
         var go = new GameObject(name, parent);

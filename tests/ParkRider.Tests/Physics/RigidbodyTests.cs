@@ -160,7 +160,7 @@ public class RigidbodyTests
         Assert.False(queries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit, maxDistance: 9.2f));
         // Moving woke it: it falls back onto the ground.
         scene.Steps(100);
-        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
     }
 
     /// <summary>
@@ -211,7 +211,7 @@ public class RigidbodyTests
         var ball = Body(Sphere("ball", new Vector3(0f, 4f, 0f), 0.5f), mass: 50f);
         scene.Steps(100);
         Assert.Equal(new Vector3(0f, 2f, 0f), rb.Transform.Position);
-        Assert.Equal(2.6f, ball.Transform.Position.Y, 1);
+        PhysicsScene.AssertRests(2.6f, ball.Transform.Position.Y);
 
         var start = ball.Transform.Position.Y;
         for (var i = 1; i <= 25; i++)
@@ -220,7 +220,7 @@ public class RigidbodyTests
             scene.Steps(1);
         }
         Assert.Equal(2.5f, rb.Transform.Position.Y, 5);
-        Assert.Equal(start + 0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(start + 0.5f, ball.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class TriggerTests
         var ball = Body(Sphere("ball", new Vector3(0f, 5f, 0f), 0.5f));
         Box("cloud", new Vector3(0f, 2.5f, 0f), new Vector3(4f, 1f, 4f), trigger: true);
         scene.Steps(150);
-        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
     }
 
     [Theory]

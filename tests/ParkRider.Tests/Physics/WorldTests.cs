@@ -35,7 +35,7 @@ public class WorldTests
         var own = Body(Sphere("own ball", new Vector3(-1f, 2f, 0f), 0.3f, parent: jib.Transform));
         var stranger = Body(Sphere("stranger", new Vector3(1f, 2f, 0f), 0.3f));
         scene.Steps(60);
-        Assert.Equal(0.4f, stranger.Transform.Position.Y, 1);
+        PhysicsScene.AssertRests(0.4f, stranger.Transform.Position.Y);
         Assert.True(own.Transform.Position.Y < -1f);
     }
 
@@ -56,7 +56,7 @@ public class WorldTests
         if (deactivateObject) ground.GameObject.SetActive(true);
         else ground.Enabled = true;
         scene.Steps(100);
-        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class WorldTests
         var zone = Box("zone", new Vector3(0f, -3f, 0f), new Vector3(2f, 2f, 2f), trigger: true).GameObject.AddComponent<ExitCounter>();
         zone.GameObject.Layer = 8;
         scene.Steps(100);
-        Assert.Equal(0.3f, solid.Transform.Position.Y, 1);
+        PhysicsScene.AssertRests(0.3f, solid.Transform.Position.Y);
         Assert.True(ghost.Transform.Position.Y < -5f);
         Assert.Equal(0, zone.Exits);
     }
@@ -153,7 +153,7 @@ public class WorldTests
         Sphere("shell", Vector3.Zero, 0.8f, trigger: true, parent: ball.Transform);
         Body(ball);
         scene.Steps(20);
-        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 3);
         var (_, pairs) = scene.World.Jitter.DynamicTree.HashSetInfo;
         Assert.Equal(1, pairs);
     }

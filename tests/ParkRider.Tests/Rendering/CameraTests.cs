@@ -78,8 +78,8 @@ public class CameraTests
         var camera = MakeCamera(position, euler, fov);
         var pixel = ProjectGl(camera, point, Matrix4x4.Identity);
         var expected = camera.WorldToScreen(point);
-        Assert.Equal(expected.X, pixel.X, 1);
-        Assert.Equal(expected.Y, pixel.Y, 1);
+        Assert.Equal(expected.X, pixel.X, 3);
+        Assert.Equal(expected.Y, pixel.Y, 3);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public sealed class SkaterOllieTests : RidingScene
 
         player.Ollie(nollie);
         Assert.True(player.IsMirrored);
-        Assert.Equal((yaw + 180f) % 360f, player.Transform.EulerAngles.Y, 1);
+        Assert.Equal((yaw + 180f) % 360f, player.Transform.EulerAngles.Y, 3);
 
         player.Rigi.Velocity = Vector3.Zero;
         player.Randing();
@@ -187,8 +187,8 @@ public sealed class SkaterOllieTests : RidingScene
 
         Assert.Equal(S.OLLIE, State);
         Assert.Equal(kind, player.spinType);
-        Assert.Equal(side, player.spinForceSide, 1);
-        Assert.Equal(flip, player.spinForceFlip, 1);
+        Assert.Equal(side, player.spinForceSide, 2);
+        Assert.Equal(flip, player.spinForceFlip, 2);
         Assert.Equal(player.Transform.Right, player.axisAirRight);
     }
 

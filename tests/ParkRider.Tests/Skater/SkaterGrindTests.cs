@@ -170,8 +170,9 @@ public sealed class SkaterGrindTests : RidingScene
         Assert.Equal(S.GRIND, State);
         Assert.Equal(G.RAIL, Grind.grindType);
         Assert.Equal(129, Grind.currentTrick!.ID); // board along the rail: a 50-50
-        Assert.Equal(14f, player.Rigi.Velocity.Length(), 0);
-        Assert.Equal(rail.Transform.Position.Y, player.Transform.Position.Y, 1);
+        // The lock-on boosts the approach speed (10) by 1.4; the drop onto the rail took a little of it first.
+        Assert.InRange(player.Rigi.Velocity.Length(), 13.5f, 14f);
+        Assert.Equal(rail.Transform.Position.Y, player.Transform.Position.Y, 3);
         Assert.True(sparks[1]!.IsPlaying);
         Assert.False(sparks[0]!.IsPlaying || sparks[2]!.IsPlaying);
         Assert.True(Score.CurrentScore > 0f);
@@ -250,7 +251,7 @@ public sealed class SkaterGrindTests : RidingScene
         player.Rigi.Velocity = new Vector3(6f, 1f, 1f);
         St.ToState(S.AIR, true);
         Assert.True(Grind.IsGrind(180f, G.PIPE));
-        Assert.Equal(300f, Grind.tendGrindZ, 1);
+        Assert.Equal(300f, Grind.tendGrindZ, 3);
 
         Grind.SetRailContactPoint(new Vector3(0, 20, 0), G.PIPE);
         for (var i = 0; i < 10; i++)
@@ -261,8 +262,8 @@ public sealed class SkaterGrindTests : RidingScene
         }
 
         Assert.Equal(S.GRIND, State);
-        Assert.Equal(90f, player.yy, 1); // along the coping, the side nearer the old heading
-        Assert.Equal(300f, player.Transform.EulerAngles.Z, 1);
+        Assert.Equal(90f, player.yy, 3); // along the coping, the side nearer the old heading
+        Assert.Equal(300f, player.Transform.EulerAngles.Z, 3);
         Assert.InRange(player.Rigi.Velocity.Y, -0.1f - 9.81f * 0.02f, 0.1f);
         Assert.Equal(0f, Vector3.Dot(player.Rigi.Velocity, Grind.sideDir), 2);
         Assert.Contains(Sounds.Calls, c => c.StartsWith("slide", StringComparison.Ordinal));
@@ -274,14 +275,15 @@ public sealed class SkaterGrindTests : RidingScene
         var rail = Rail(Vector3.Zero, kind: 27);
         Approach(rail, 10f, back: 5f);
         StepUntil(() => State == S.GRIND);
-        Assert.Equal(14f, player.Rigi.Velocity.Length(), 0);
+        Assert.InRange(player.Rigi.Velocity.Length(), 13.5f, 14f);
 
         StepUntil(() => State == S.RANDING);
         Approach(rail, 10f, back: 5f);
         StepUntil(() => State == S.GRIND);
 
         Assert.Equal(S.GRIND, State);
-        Assert.Equal(10f, player.Rigi.Velocity.Length(), 0);
+        // No boost: the approach speed, less what the drop took.
+        Assert.InRange(player.Rigi.Velocity.Length(), 9.7f, 10f);
     }
 
     [Fact]

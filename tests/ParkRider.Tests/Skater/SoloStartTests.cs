@@ -56,7 +56,7 @@ public sealed class SoloStartTests : PrefsFixture
 
         Run(2f);
         var p = skaters[0].Transform.Position;
-        Assert.Equal(120f, p.X, 1);
+        Assert.Equal(120f, p.X, 3);
         Assert.InRange(p.Y, -0.03f, 0.03f);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>The frame a limb target is given in.</summary>
 internal enum Space

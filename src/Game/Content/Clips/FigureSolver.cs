@@ -1,7 +1,7 @@
 using System.Numerics;
 using ParkRider.Platform.Core;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>A position and rotation in the skater's space.</summary>
 internal readonly record struct Frame(Vector3 Position, Quaternion Rotation)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ParkRider.Platform.Animation;
-using static ParkRider.Game.Content.Stances;
+using static ParkRider.Game.Content.Clips.Stances;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>
 /// The poses held on a rail or edge, one per grind motion of the catalogue. The skater is placed on the rail at

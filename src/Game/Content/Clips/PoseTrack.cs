@@ -2,7 +2,7 @@ using System.Numerics;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>
 /// Key poses over time, and the clip sampled from them. Between keys every number moves on a monotone cubic

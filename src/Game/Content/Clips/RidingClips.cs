@@ -1,8 +1,8 @@
 using System.Numerics;
 using ParkRider.Platform.Animation;
-using static ParkRider.Game.Content.Stances;
+using static ParkRider.Game.Content.Clips.Stances;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>
 /// The clips of the skater's states on the board and on foot: idles, push, turns, air, brakes, crouches,

@@ -1,6 +1,6 @@
 using ParkRider.Platform.Animation;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>
 /// Every animation clip of the skater figure: the states' clips, a take-off clip for every air trick's motion

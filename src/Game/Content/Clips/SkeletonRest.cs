@@ -1,7 +1,7 @@
 using System.Numerics;
 using ParkRider.Platform.Core;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>One bone of the skater figure at rest: its path from the skater root, its parent's path ("" for the
 /// root) and its local transform.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ParkRider.Platform.Core;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>The figure's basic poses on the board, and the helpers the clip tables build theirs with.</summary>
 internal static class Stances

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
-using static ParkRider.Game.Content.Stances;
+using static ParkRider.Game.Content.Clips.Stances;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Clips;
 
 /// <summary>Where a hand takes hold of the board: the middle of the nose or tail, or a stretch of the toe or heel edge.</summary>
 internal enum Spot { Nose, Tail, Toe, ToeFront, Heel, HeelFront, HeelBack }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Park;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
@@ -10,11 +11,13 @@ namespace ParkRider.Game.Content.Jibs;
 /// The look of one jib object: one static mesh per material slot, drawn by a renderer on a child named
 /// "mesh" + slot. Surfaces are textured in metres at the jib's current scale (a 50 m wall shows as many
 /// panels as it is long), so the meshes are rebuilt when the scale or a slot's material changes; the
-/// meshes are shared between jibs of the same kind, scale and materials.
+/// meshes are shared between jibs of the same kind, scale and materials, and let go when no jib shows them.
 /// </summary>
 public sealed class JibLook : Component
 {
-    private static readonly Dictionary<(int Kind, int Slot, Vector3 Scale, float Metres), Mesh> Cache = new();
+    /// <summary>The laid-out meshes by what they were laid for. The editor tries a scale at every drag step, so
+    /// a few spares are kept for a scale that comes back, and the rest let go.</summary>
+    internal static readonly SharedCache<(int Kind, int Slot, Vector3 Scale, float Metres), Mesh> Cache = new(64);
     private static readonly Dictionary<int, (Mesh[] Meshes, bool[][] Keep)> UnitCache = new();
 
     private int kind;
@@ -22,6 +25,8 @@ public sealed class JibLook : Component
     private bool[][] keepUvs = [];
     // Null for a slot without geometry of its own: it still holds the material the park file stores for it.
     private MeshRenderer?[] renderers = [];
+    // The cache key each slot's renderer shows; held until the slot shows another or the look goes.
+    private (int Kind, int Slot, Vector3 Scale, float Metres)?[] shown = [];
     private Material[] materials = [];
     private Vector3 builtScale = new(float.NaN);
     private int checkedVersion = -1;
@@ -48,7 +53,7 @@ public sealed class JibLook : Component
         materials[slot] = material;
         if (renderers[slot] is not { } r) return;
         r.Material = material;
-        r.Mesh = MeshFor(slot, CurrentScale());
+        Show(slot, CurrentScale());
     }
 
     /// <summary>Applies stored material ids as the park file gives them, slot by slot as <see cref="JibMats.ChooseSlots"/>
@@ -67,10 +72,17 @@ public sealed class JibLook : Component
         if (scale == builtScale) return;
         builtScale = scale;
         for (int i = 0; i < renderers.Length; i++)
-            if (renderers[i] is { } r) r.Mesh = MeshFor(i, scale);
+            if (renderers[i] is not null) Show(i, scale);
     }
 
     protected override void Start() => Refresh();
+
+    protected override void OnDestroy()
+    {
+        for (int i = 0; i < shown.Length; i++)
+            if (shown[i] is { } key) Cache.Release(key);
+        shown = [];
+    }
 
     // The scale can only have changed when the transform (or a parent) did; a park has a hundred jibs to check.
     protected override void Update()
@@ -86,6 +98,7 @@ public sealed class JibLook : Component
         int n = design.Slots.Count;
         (unitMeshes, keepUvs) = UnitMeshes(kind, design);
         renderers = new MeshRenderer[n];
+        shown = new (int, int, Vector3, float)?[n];
         materials = new Material[n];
         for (int slot = 0; slot < n; slot++)
         {
@@ -107,19 +120,16 @@ public sealed class JibLook : Component
         return new Vector3(MathF.Round(s.X, 4), MathF.Round(s.Y, 4), MathF.Round(s.Z, 4));
     }
 
-    private Mesh MeshFor(int slot, Vector3 scale)
+    /// <summary>Gives the slot's renderer the mesh laid for <paramref name="scale"/> and its material.</summary>
+    private void Show(int slot, Vector3 scale)
     {
         float metres = ParkTextures.MetresPerTile(materials[slot].Name);
         var key = (kind, slot, scale, metres);
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var mesh))
-            {
-                mesh = LayUvs(unitMeshes[slot], keepUvs[slot], scale, metres);
-                Cache[key] = mesh;
-            }
-            return mesh;
-        }
+        if (shown[slot] == key) return;
+        var (unit, keep) = (unitMeshes[slot], keepUvs[slot]);
+        renderers[slot]!.Mesh = Cache.Acquire(key, k => LayUvs(unit, keep, k.Scale, k.Metres), out _);
+        if (shown[slot] is { } old) Cache.Release(old);
+        shown[slot] = key;
     }
 
     private static (Mesh[], bool[][]) UnitMeshes(int kind, JibDesign design)

@@ -1,6 +1,6 @@
-using static ParkRider.Game.Content.Instruments;
+using static ParkRider.Game.Content.Sounds.Instruments;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Sounds;
 
 /// <summary>
 /// The game's three pieces: a laid-back loop while a battle fills up, a driving one for the battle and a short

@@ -1,6 +1,6 @@
-using static ParkRider.Game.Content.Synth;
+using static ParkRider.Game.Content.Sounds.Synth;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Sounds;
 
 /// <summary>
 /// A piece of music being written into a stereo loop, note by note. Notes are placed on a beat grid and every

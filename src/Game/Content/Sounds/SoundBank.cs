@@ -2,7 +2,7 @@ using ParkRider.Game.Skaters;
 using ParkRider.Platform.Audio;
 using ParkRider.Platform.Scene;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Sounds;
 
 /// <summary>
 /// Every sound of the game by name, made in code on first use: the skater's effects, the interface sounds and

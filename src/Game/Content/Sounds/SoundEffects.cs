@@ -1,6 +1,6 @@
-using static ParkRider.Game.Content.Synth;
+using static ParkRider.Game.Content.Sounds.Synth;
 
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Sounds;
 
 /// <summary>
 /// The skater's effects and the interface sounds, each made from noise and a few tones at 44.1 kHz mono.

@@ -1,4 +1,4 @@
-namespace ParkRider.Game.Content;
+namespace ParkRider.Game.Content.Sounds;
 
 /// <summary>
 /// The building blocks the game's sounds are made of: seeded noise, simple filters, oscillators and envelopes.
