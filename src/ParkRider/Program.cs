@@ -6,6 +6,7 @@ using ParkRider.Game.Content;
 using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
+using ParkRider.Game.Skaters;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Input;
@@ -64,6 +65,11 @@ PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
 // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
 if (options.Bots is { } bots) DB.instance.IsBot = bots;
+if (options.BotCount is { } botCount)
+{
+    ProgressManager.SoloBotCount = botCount;
+    DB.instance.IsBot = botCount > 0;
+}
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
@@ -133,5 +139,7 @@ void DeployBattlePark()
     PhysicsWorld.Install(engine).Prepare();
     var ms = clock.Elapsed.TotalMilliseconds;
     db.Skaters[0].ChangePark();
+    // Bots look at the park once when they start: the ones started in the empty own park start again here.
+    engine.FindComponent<ProgressManager>()?.ReplaceBots();
     if (options.Stats) Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", ms));
 }

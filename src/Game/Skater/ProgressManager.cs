@@ -75,8 +75,23 @@ public class ProgressManager : Component
         cameraController.Init(skater);
         if (db.IsBot)
         {
-            for (var i = 0; i < 3; i++) PutBot();
+            for (var i = 0; i < SoloBotCount; i++) PutBot();
         }
+    }
+
+    /// <summary>Bots in a solo park; a development run may ask for up to <see cref="MaxBots"/> (ten skaters, as in a battle).</summary>
+    public static int SoloBotCount = 3;
+
+    /// <summary>Ten skaters ride at most: the player and nine bots.</summary>
+    public const int MaxBots = 9;
+
+    /// <summary>Another park is deployed: the bots leave with the old one and as many start afresh in the new one.</summary>
+    public void ReplaceBots()
+    {
+        var db = DB.instance;
+        var count = db.Skaters.Count(s => s is not null && s.IsAi);
+        db.RemoveBots();
+        for (var i = 0; i < count; i++) PutBot();
     }
 
     public void PutBot()

@@ -44,7 +44,9 @@ public partial class Skater
         var db = DB.instance;
         var dt = Time.FixedDeltaTime;
 
-        if (!IsAi)
+        // A bot's driver writes this step's inputs first, as the riding controls do for the player between frames.
+        if (IsAi) skai?.ToFixedUpdate();
+        else
         {
             if (uiController is not null && db.gameMode != DB.GameMode.BATTLE)
             {

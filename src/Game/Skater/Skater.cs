@@ -91,7 +91,7 @@ public partial class Skater : Component
         {
             SetMySkater();
             skai = GetComponent<SkaterAI>() ?? GameObject.AddComponent<SkaterAI>();
-            skai.skater = this;
+            skai.Init();
             if (DB.instance.gameMode != DB.GameMode.BATTLE) ShowLabels(false);
         }
     }
