@@ -287,9 +287,26 @@ public partial class Skater : Component
 
     // --- sound ---------------------------------------------------------------------------------------------
 
+    /// <summary>A bot is heard at full volume within this of the player ...</summary>
+    public const float HearFull = 5f;
+
+    /// <summary>... softer with distance, and not at all beyond this.</summary>
+    public const float HearNone = 60f;
+
+    /// <summary>How loud a bot's effect is at <paramref name="distance"/> from the player: 1 near, falling as 1 / distance, 0 far off.</summary>
+    public static float HearingAt(float distance) =>
+        distance <= HearFull ? 1f : distance >= HearNone ? 0f : HearFull / distance;
+
+    /// <summary>The player's effects play as they are; a bot's are softened by its distance from the player's skater.</summary>
     public void SoundPut(string clip, float v)
     {
-        if (!IsAi) sound?.put(clip, v);
+        if (!IsAi)
+        {
+            sound?.put(clip, v);
+            return;
+        }
+        if (sound is null || DB.instance.Skaters.Find(s => s is not null && !s.IsAi && !s.IsOtherPeer) is not { } player) return;
+        sound.putOther(clip, v * HearingAt(Vector3.Distance(Tra.Position, player.Tra.Position)));
     }
 
     public void SoundRide(bool isr, float velmag)
