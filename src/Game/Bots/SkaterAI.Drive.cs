@@ -134,7 +134,7 @@ public partial class SkaterAI
 
         if (targetType == KindStep)
         {
-            if (Probe(traFor, 4f, out _))
+            if (Probe(traFor, 4f, out hitDansa))
             {
                 s.TimeOllieBtn = 1f;
                 s.OllieBtnUp();
@@ -193,9 +193,7 @@ public partial class SkaterAI
         cntLost = 0;
         if (Crouching) s.OllieBtnUp();
         flgResetApproach = false;
-        var to = Flat(-s.Tra.Position);
-        if (to.LengthSquared() > 1e-6f) s.Tra.Rotation = Rotations.LookRotation(to);
-        s.yy = s.Tra.EulerAngles.Y;
+        s.FaceOrigin();
         traPos = s.Tra.Position;
         traFor = Flat(s.Tra.Forward);
         GetTarget();

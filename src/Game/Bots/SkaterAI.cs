@@ -46,7 +46,7 @@ public partial class SkaterAI : Component
     public Vector3 tempToVec;
     public float angle;
 
-    /// <summary>How often this bot was put back into the park, and why the last time (for the trace).</summary>
+    /// <summary>How often this bot was put back into the park (for the trace).</summary>
     public int Repositions { get; private set; }
 
     private bool started;

@@ -6,9 +6,9 @@ using ParkRider.Platform.Scene;
 namespace ParkRider.Game.Skaters;
 
 /// <summary>
-/// The scene's one sound player, on the object "Attach": the player skater's effects by name (the bots' softened by distance), the rolling sound
-/// that follows the speed, the grind sound shaped by speed, and the waiting, battle and gacha music. With sound
-/// switched off it does nothing, except that the waiting and gacha music can always be stopped.
+/// The scene's one sound player, on the object "Attach": the player skater's effects by name (and the bots', softened
+/// by distance), the rolling sound that follows the speed, the grind sound shaped by speed, and the waiting, battle and
+/// gacha music. With sound switched off it does nothing, except that the waiting and gacha music can always be stopped.
 /// </summary>
 public class GameSound : Component, ISkaterSounds
 {

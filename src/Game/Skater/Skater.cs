@@ -339,7 +339,8 @@ public partial class Skater : Component
         return new Vector3(v.X, 0f, v.Z);
     }
 
-    private void FaceOrigin()
+    /// <summary>Turns to look at the middle of the park; the steered heading follows.</summary>
+    internal void FaceOrigin()
     {
         var to = -Tra.Position;
         to.Y = 0f;

@@ -7,7 +7,10 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Diagnostics;
 
-/// <summary>One JSON line per physics step per skater: time, index, position, Euler angles, velocity and state; for a bot its target kind and how often it was put back into the park.</summary>
+/// <summary>
+/// One JSON line per physics step per skater: time, index, position, Euler angles, velocity, state and grind; for a bot
+/// also its target kind and how often it was put back into the park.
+/// </summary>
 public sealed class StepTrace : IDisposable
 {
     private readonly Engine engine;
