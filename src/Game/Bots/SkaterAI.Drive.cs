@@ -1,6 +1,5 @@
 using System.Numerics;
 using ParkRider.Game.Content.Jibs;
-using ParkRider.Game.Park;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
@@ -22,11 +21,20 @@ public partial class SkaterAI
     /// <summary>Steps of crouching before the button is let go regardless.</summary>
     public const int CrouchSteps = 300;
 
-    /// <summary>Below the ground or beyond the park's edge for this many steps (a second), the bot is put back.</summary>
+    /// <summary>Below the ground or out of the park for this many steps (a second), the bot is put back.</summary>
     public const int LostSteps = 50;
 
     /// <summary>Lower than this under the ground top, the bot has gone through it.</summary>
     public const float BelowGround = -2f;
+
+    /// <summary>Bots are dropped into the square this far round the middle of the park ...</summary>
+    public const float DropReach = 100f;
+
+    /// <summary>... and a bot this far beyond both that square and the outermost jib has left the park.</summary>
+    public const float ParkMargin = 5f;
+
+    /// <summary>How far out from the middle the park reaches, along x or z; measured when the candidates are collected.</summary>
+    public float parkReach = DropReach + ParkMargin;
 
     public const float ProbeRadius = 0.9f;
     public const float ProbeHeight = 1f;
@@ -83,6 +91,12 @@ public partial class SkaterAI
         }
         traPos = s.Tra.Position;
         traFor = Flat(s.Tra.Forward);
+        // Checked in every state: a bot that falls through the ground keeps flying and never lands.
+        if (IsLost())
+        {
+            LostCount++;
+            Reposition();
+        }
 
         if (State == S.OLLIE)
         {
@@ -90,8 +104,11 @@ public partial class SkaterAI
             return;
         }
 
-        if (cntStopping >= StuckSteps) Reposition();
-        if (IsLost()) Reposition();
+        if (cntStopping >= StuckSteps)
+        {
+            Repositions++;
+            Reposition();
+        }
 
         var speed = rigi.Velocity.Length();
         if (speed < 2f && Vector3.Distance(traPos, initPos) > 1f)
@@ -177,8 +194,7 @@ public partial class SkaterAI
     private bool IsLost()
     {
         var p = traPos;
-        const float edge = ParkEditor.GroundSize / 2f;
-        var lost = p.Y < BelowGround || MathF.Abs(p.X) > edge || MathF.Abs(p.Z) > edge || !float.IsFinite(p.X + p.Y + p.Z);
+        var lost = p.Y < BelowGround || MathF.Abs(p.X) > parkReach || MathF.Abs(p.Z) > parkReach || !float.IsFinite(p.X + p.Y + p.Z);
         cntLost = lost ? cntLost + 1 : 0;
         return cntLost >= LostSteps;
     }
@@ -187,7 +203,6 @@ public partial class SkaterAI
     private void Reposition()
     {
         var s = skater!;
-        Repositions++;
         toInitPos();
         cntStopping = 0;
         cntLost = 0;

@@ -54,15 +54,17 @@ public partial class SkaterAI
 
     public static bool IsRail(Transform t) => t.GameObject.Name.StartsWith("col", StringComparison.Ordinal);
 
-    /// <summary>Collects the candidates once: the boxes and ramps themselves and the rails of upright rail kinds.</summary>
+    /// <summary>Collects the candidates once (the boxes and ramps themselves and the rails of upright rail kinds) and measures how far the park reaches.</summary>
     public void setJibs()
     {
         jibs.Clear();
+        var reach = DropReach;
         foreach (var tag in CandidateTags)
         foreach (var go in GameObject.FindGameObjectsWithTag(tag))
         {
-            if (!JibKind.TryParseName(go.Name, out _, out var kind)) continue;
             var t = go.Transform;
+            reach = MathF.Max(reach, MathF.Max(MathF.Abs(t.Position.X), MathF.Abs(t.Position.Z)));
+            if (!JibKind.TryParseName(go.Name, out _, out var kind)) continue;
             switch (KindOf(kind))
             {
                 case CandidateKind.Box:
@@ -77,6 +79,7 @@ public partial class SkaterAI
                     break;
             }
         }
+        parkReach = reach + ParkMargin;
     }
 
     private void AddChild(Transform t, string name)

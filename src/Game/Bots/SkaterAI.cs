@@ -46,8 +46,9 @@ public partial class SkaterAI : Component
     public Vector3 tempToVec;
     public float angle;
 
-    /// <summary>How often this bot was put back into the park (for the trace).</summary>
+    /// <summary>How often this bot was put back into the park for being stuck, and for having left it (for the trace).</summary>
     public int Repositions { get; private set; }
+    public int LostCount { get; private set; }
 
     private bool started;
 

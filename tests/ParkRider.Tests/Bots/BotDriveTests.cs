@@ -69,6 +69,7 @@ public sealed class BotDriveTests : RidingScene
         var box = new GameObject("000_008") { Tag = "Jib" };
         box.Transform.Position = new Vector3(0f, 0f, -90f);
         player.IsAi = true;
+        player.Transform.Position = Vector3.Zero;
         ai = player.GameObject.AddComponent<SkaterAI>();
         ai.Init();
     }
@@ -97,7 +98,7 @@ public sealed class BotDriveTests : RidingScene
         Assert.Equal(0, ai.Repositions);
         Step();
 
-        Assert.Equal(expected, ai.Repositions);
+        Assert.Equal((expected, 0), (ai.Repositions, ai.LostCount));
         if (expected == 0) return;
         var p = player.Transform.Position;
         Assert.InRange(p.Y, 7.5f, 8f);
@@ -128,15 +129,17 @@ public sealed class BotDriveTests : RidingScene
 
     [Theory]
     [InlineData(0f, -5f, 0f)]
-    [InlineData(700f, 0f, 0f)]
+    [InlineData(106f, 0f, 0f)]
     [InlineData(0f, 0f, -650f)]
     public void A_bot_below_the_ground_or_beyond_the_park_for_a_second_is_put_back(float x, float y, float z)
     {
+        // The one jib stands inside the square bots are dropped into, so the park reaches 105.
+        Assert.Equal(105f, ai.parkReach);
         HoldAt(new Vector3(x, y, z), 5f, SkaterAI.LostSteps - 1);
-        Assert.Equal(0, ai.Repositions);
+        Assert.Equal(0, ai.LostCount);
         HoldAt(new Vector3(x, y, z), 5f, 1);
 
-        Assert.Equal(1, ai.Repositions);
+        Assert.Equal((1, 0), (ai.LostCount, ai.Repositions));
         var p = player.Transform.Position;
         Assert.True(MathF.Abs(p.X) <= 100f && MathF.Abs(p.Z) <= 100f && p.Y > 7f, $"put back at {p}");
     }

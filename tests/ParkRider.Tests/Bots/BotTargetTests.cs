@@ -163,6 +163,14 @@ public sealed class BotTargetTests : RidingScene
     }
 
     [Fact]
+    public void The_park_reaches_past_its_outermost_jib()
+    {
+        Jib("000_003", new Vector3(20f, 0f, -130f));
+
+        Assert.Equal(135f, Driver(Vector3.Zero).parkReach);
+    }
+
+    [Fact]
     public void A_rail_target_is_entered_half_a_unit_inside_its_near_end_and_left_half_a_unit_before_the_far_one()
     {
         Rail(27, new Vector3(0f, 0f, 20f), 1f);
