@@ -1,4 +1,5 @@
 using System.Globalization;
+using ParkRider.Game.Skaters;
 using ParkRider.Platform.Hosting;
 
 namespace ParkRider;
@@ -17,6 +18,8 @@ public sealed class LaunchOptions
     public string? TraceFile { get; private set; }
     public bool Stats { get; private set; }
     public bool? Bots { get; private set; }
+    /// <summary>How many bots ride in a solo park in this run (development).</summary>
+    public int? BotCount { get; private set; }
     /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
     public bool BattlePark { get; private set; }
     public bool Help { get; private set; }
@@ -33,6 +36,7 @@ public sealed class LaunchOptions
           --trace FILE           write one JSON line per physics step per skater
           --stats                print frame figures once a second and at exit
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
+          --bot-count N          ride with N bots (0 to 9) in this run; implies --bots on unless N is 0
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
           --help                 show this text
         """;
@@ -83,6 +87,12 @@ public sealed class LaunchOptions
                         "off" => false,
                         var v => throw new FormatException($"--bots takes on or off, not \"{v}\""),
                     };
+                    break;
+                case "--bot-count":
+                    var count = Value();
+                    o.BotCount = int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out var c) && c <= ProgressManager.MaxBots
+                        ? c
+                        : throw new FormatException($"--bot-count takes a whole number from 0 to {ProgressManager.MaxBots}, not \"{count}\"");
                     break;
                 case "--park":
                     o.BattlePark = Value() switch

@@ -51,6 +51,11 @@ PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
 // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
 if (options.Bots is { } bots) DB.instance.IsBot = bots;
+if (options.BotCount is { } botCount)
+{
+    ProgressManager.SoloBotCount = botCount;
+    DB.instance.IsBot = botCount > 0;
+}
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;

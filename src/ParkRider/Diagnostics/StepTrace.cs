@@ -7,7 +7,10 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Diagnostics;
 
-/// <summary>One JSON line per physics step per skater: time, index, position, Euler angles, velocity and state.</summary>
+/// <summary>
+/// One JSON line per physics step per skater: time, index, position, Euler angles, velocity, state and grind; for a bot
+/// also its target kind and how often it was put back into the park for being stuck and for having left it.
+/// </summary>
 public sealed class StepTrace : IDisposable
 {
     private readonly Engine engine;
@@ -36,6 +39,8 @@ public sealed class StepTrace : IDisposable
             line.Append(",\"state\":\"").Append(s.GetComponent<SkaterState>()?.state.ToString()).Append('"');
             line.Append(",\"grind\":\"").Append((s.grind?.grindType ?? SkaterGrind.GrindType.NONE).ToString()).Append('"');
             if (s.score is { } score) line.Append(",\"score\":").Append(Num(score.CurrentScore)).Append(",\"sum\":").Append(Num(score.Sum));
+            if (s.IsAi && s.skai is { } ai)
+                line.Append(",\"target\":\"").Append(ai.targetType).Append("\",\"repos\":").Append(ai.Repositions).Append(",\"lost\":").Append(ai.LostCount);
             line.Append('}');
             writer.WriteLine(line);
         }

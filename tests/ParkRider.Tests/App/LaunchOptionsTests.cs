@@ -26,6 +26,8 @@ public class LaunchOptionsTests
         Assert.False(o.Bots);
         Assert.True(o.BattlePark);
         Assert.False(LaunchOptions.Parse(new[] { "--park", "own" }).BattlePark);
+        Assert.Equal(9, LaunchOptions.Parse(new[] { "--bot-count", "9" }).BotCount);
+        Assert.Equal(0, LaunchOptions.Parse(new[] { "--bot-count", "0" }).BotCount);
     }
 
     [Fact]
@@ -46,6 +48,9 @@ public class LaunchOptionsTests
     [InlineData("--seed", "1.5", "whole number")]
     [InlineData("--bots", "yes", "on or off")]
     [InlineData("--park", "mine", "own or battle")]
+    [InlineData("--bot-count", "10", "from 0 to 9")]
+    [InlineData("--bot-count", "-1", "from 0 to 9")]
+    [InlineData("--bot-count", "two", "from 0 to 9")]
     [InlineData("--screenshot", "a.png@soon", "FILE@SECONDS")]
     [InlineData("--wat", null, "unknown option")]
     [InlineData("--data-dir", null, "needs a value")]
