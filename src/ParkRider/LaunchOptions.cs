@@ -19,6 +19,10 @@ public sealed class LaunchOptions
     public bool? Bots { get; private set; }
     /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
     public bool BattlePark { get; private set; }
+    /// <summary>The player's wear code for this run, as if chosen in the wear screen.</summary>
+    public string? Wear { get; private set; }
+    /// <summary>A page of differently dressed skaters to stand in front of the player.</summary>
+    public int? Lineup { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -34,6 +38,8 @@ public sealed class LaunchOptions
           --stats                print frame figures once a second and at exit
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
+          --wear CODE            the player wears the 17-value wear CODE (kept with the next save, as a choice in the wear screen is)
+          --lineup PAGE          stand nine skaters in the outfits of PAGE (0, 1 or 2) in front of the player
           --help                 show this text
         """;
 
@@ -91,6 +97,18 @@ public sealed class LaunchOptions
                         "battle" => true,
                         var v => throw new FormatException($"--park takes own or battle, not \"{v}\""),
                     };
+                    break;
+                case "--wear":
+                    var wear = Value();
+                    o.Wear = Game.Appearance.WearCode.Join(Game.Appearance.WearCode.Parse(wear)) == wear
+                        ? wear
+                        : throw new FormatException($"--wear takes 17 values in range joined by \",\", not \"{wear}\"");
+                    break;
+                case "--lineup":
+                    var page = Value();
+                    o.Lineup = int.TryParse(page, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p < Game.Content.WearLineup.Pages.Count
+                        ? p
+                        : throw new FormatException($"--lineup takes a page from 0 to {Game.Content.WearLineup.Pages.Count - 1}, not \"{page}\"");
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{flag}\"");

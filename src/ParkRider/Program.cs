@@ -64,6 +64,7 @@ PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
 // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
 if (options.Bots is { } bots) DB.instance.IsBot = bots;
+if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
@@ -111,6 +112,7 @@ void Begin(InputDriver driver)
     if (options.BattlePark) DB.instance.gameMode = DB.GameMode.OTHERPARK;
     engine.LoadSceneNow(SoloParkScene.Name);
     if (options.BattlePark) DeployBattlePark();
+    if (options.Lineup is { } page) new GameObject("WearLineup").AddComponent<WearLineup>().page = page;
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
 }

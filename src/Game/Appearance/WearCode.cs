@@ -74,6 +74,15 @@ public static class WearCode
         return values;
     }
 
+    /// <summary>The texture table of a code, read as <see cref="Parse"/> reads it.</summary>
+    public static Dictionary<string, int> Table(string? code)
+    {
+        var values = Parse(code);
+        var table = new Dictionary<string, int>(Length);
+        for (var i = 0; i < Length; i++) table[Keys[i]] = values[i];
+        return table;
+    }
+
     public static string Join(IEnumerable<int> values) => string.Join(",", values);
 
     private static int[] Split(string code) => code.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();

@@ -86,13 +86,7 @@ public partial class DB
     }
 
     /// <summary>A new texture table from a wear code, read as <see cref="WearCode.Parse"/> reads it; the player state is not changed.</summary>
-    public Dictionary<string, int> GetHashByStrWear(string strW)
-    {
-        var values = WearCode.Parse(strW);
-        var table = new Dictionary<string, int>();
-        for (var i = 0; i < WearCode.Length; i++) table[WearCode.Keys[i]] = values[i];
-        return table;
-    }
+    public Dictionary<string, int> GetHashByStrWear(string strW) => WearCode.Table(strW);
 
     public bool IsWearDefault(string nw) => nw == DefaultWear;
 

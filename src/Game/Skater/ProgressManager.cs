@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
@@ -88,6 +89,7 @@ public class ProgressManager : Component
         db.Skaters.Add(bot);
         bot.IsAi = true;
         bot.StartSkater();
+        go.GetComponent<SkaterEdit>()?.DressWear(bot.skai?.botInfo?.StrWear ?? DB.DefaultWear);
         bot.Transform.Position = db.GetRandomPosition();
     }
 
