@@ -23,6 +23,8 @@ public sealed class LaunchOptions
     public string? Wear { get; private set; }
     /// <summary>A page of differently dressed skaters to stand in front of the player.</summary>
     public int? Lineup { get; private set; }
+    /// <summary>A wear screen view to look at the player's skater from.</summary>
+    public string? WearView { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
           --wear CODE            the player wears the 17-value wear CODE (kept with the next save, as a choice in the wear screen is)
           --lineup PAGE          stand nine skaters in the outfits of PAGE (0, 1 or 2) in front of the player
+          --wear-view VIEW       look at the player's skater in its pose from a wear view: menu, heads, tops, pants or decks
           --help                 show this text
         """;
 
@@ -109,6 +112,12 @@ public sealed class LaunchOptions
                     o.Lineup = int.TryParse(page, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p < Game.Content.WearLineup.Pages.Count
                         ? p
                         : throw new FormatException($"--lineup takes a page from 0 to {Game.Content.WearLineup.Pages.Count - 1}, not \"{page}\"");
+                    break;
+                case "--wear-view":
+                    var view = Value();
+                    o.WearView = Game.Content.WearLineup.Views.ContainsKey(view)
+                        ? view
+                        : throw new FormatException($"--wear-view takes {string.Join(", ", Game.Content.WearLineup.Views.Keys)}, not \"{view}\"");
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{flag}\"");

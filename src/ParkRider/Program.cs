@@ -112,7 +112,11 @@ void Begin(InputDriver driver)
     if (options.BattlePark) DB.instance.gameMode = DB.GameMode.OTHERPARK;
     engine.LoadSceneNow(SoloParkScene.Name);
     if (options.BattlePark) DeployBattlePark();
-    if (options.Lineup is { } page) new GameObject("WearLineup").AddComponent<WearLineup>().page = page;
+    if (options.Lineup is not null || options.WearView is not null)
+    {
+        var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();
+        (lineup.page, lineup.view) = (options.Lineup, options.WearView);
+    }
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
 }

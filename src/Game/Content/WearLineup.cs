@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Appearance;
+using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Animation;
@@ -10,22 +11,41 @@ using ParkRider.Platform.Scene;
 namespace ParkRider.Game.Content;
 
 /// <summary>
-/// A look at the wear: skaters in differently chosen outfits standing in two rows in front of the player's
+/// A look at the wear: the player's skater from one of the wear screen's views, and skaters in differently chosen outfits standing in two rows in front of the player's
 /// skater, facing its camera, in the showing pose. For checking the avatar by eye and for measuring the frame
 /// with many dressed skaters in view; it takes no part in the game.
 /// </summary>
 public sealed class WearLineup : Component
 {
-    public int page;
+    /// <summary>The views of the wear screen, by name, that the camera can be put in to look at the player's skater.</summary>
+    public static readonly IReadOnlyDictionary<string, Action<CameraController>> Views = new Dictionary<string, Action<CameraController>>
+    {
+        ["menu"] = _ => { },
+        ["heads"] = c => c.SetWearHeads(),
+        ["tops"] = c => c.SetWearTops(),
+        ["pants"] = c => c.SetWearPants(),
+        ["decks"] = c => c.SetWearDecks(),
+    };
 
-    private bool placed;
+    /// <summary>The page of outfits to stand, or null for none.</summary>
+    public int? page;
 
-    /// <summary>Stands the outfits once the scene has made the player's skater.</summary>
+    /// <summary>The wear view to look at the player from, or null to ride.</summary>
+    public string? view;
+
+    private bool done;
+
+    /// <summary>Stands the outfits and sets the view once the scene has made the player's skater.</summary>
     protected override void Update()
     {
-        if (placed || DB.instance.Skaters.Count == 0) return;
-        placed = true;
-        Place(DB.instance.Skaters[0], page);
+        if (done || DB.instance.Skaters.Count == 0) return;
+        done = true;
+        var player = DB.instance.Skaters[0];
+        if (page is { } p) Place(player, p);
+        if (view is null || player.cameraController is not { } camera) return;
+        camera.SetMenuPosition();
+        Views[view](camera);
+        player.GetComponent<SkaterEdit>()?.SetPose();
     }
 
     /// <summary>Pages of nine outfits: every body type, head part, top, trouser cut, shoe and board appears on some page.</summary>
