@@ -326,7 +326,8 @@ public static class AvatarModels
         {
             // The shirt beneath, then the open top over its back and sides.
             Torso(k, 1, f.Chest, f.Spine + new Vector3(0.012f, 0f, 0.012f), f, print: true, hemLength: 0.07f);
-            OpenShell(k, 0, chest, spine);
+            var hem = new Vector3(f.Hips.X + 0.05f, n == 9 ? 0.1f : 0.08f, f.Hips.Z + 0.05f);
+            OpenShell(k, 0, chest, spine, (SkeletonRest.Hips, hem, 0.095f - hem.Y / 2f));
         }
         else
         {
@@ -373,9 +374,9 @@ public static class AvatarModels
     }
 
     /// <summary>An open top: its back and its two front edges, leaving the middle of the front to the shirt beneath.</summary>
-    private static void OpenShell(Kit k, int slot, Vector3 chest, Vector3 spine)
+    private static void OpenShell(Kit k, int slot, Vector3 chest, Vector3 spine, (string Bone, Vector3 Size, float Y) hem)
     {
-        foreach (var (bone, size, y) in new[] { (Chest, chest, 0.11f), (SkeletonRest.Spine, spine, 0.06f) })
+        foreach (var (bone, size, y) in new[] { (Chest, chest, 0.11f), (SkeletonRest.Spine, spine, 0.06f), hem })
         {
             k.Add(bone, slot, MeshBuilder.Box(new(size.X * 0.6f, size.Y, size.Z)), Region.Main, new(-size.X * 0.2f, y, 0f));
             foreach (var side in Sides)
@@ -451,6 +452,8 @@ public static class AvatarModels
                 continue;
             }
             k.Add(LowerLeg(side), 0, MeshBuilder.Frustum(f.Shin * shinBottom, f.Shin * shinTop, ShinLength + 0.01f, 10), Region.Main, new(0f, -ShinLength / 2f, 0f));
+            // The knee: cloth over the joint, so a bent leg shows no gap between thigh and shin.
+            k.Add(LowerLeg(side), 0, MeshBuilder.Sphere(f.Thigh * thighBottom, 5, 10), Region.Main, Vector3.Zero);
             if (n == 3)
             {
                 k.Add(UpperLeg(side), 0, MeshBuilder.Box(new(0.07f, 0.09f, 0.02f)), Region.Alt, new(0f, -ThighLength * 0.55f, (f.Thigh * 1.38f + 0.005f) * side));

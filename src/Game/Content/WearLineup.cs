@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
@@ -76,6 +78,7 @@ public sealed class WearLineup : Component
         var forward = player.Transform.Forward;
         var right = player.Transform.Right;
         var placed = new List<GameObject>();
+        var first = new List<double>();
         for (var i = 0; i < outfits.Length; i++)
         {
             var row = i < 5 ? 0 : 1;
@@ -87,10 +90,34 @@ public sealed class WearLineup : Component
             go.Transform.Position = origin + forward * (3.2f + 1.4f * row) + right * (column * 1.05f);
             // The figure faces the skater's right: turn it so it faces the camera behind the player.
             go.Transform.Rotation = Rotations.LookRotation(right);
+            var clock = Stopwatch.StartNew();
             go.GetComponent<SkaterEdit>()!.DressWear(outfits[i]);
+            first.Add(clock.Elapsed.TotalMilliseconds);
             go.GetComponent<Animator>()?.Play("Pose");
             placed.Add(go);
         }
+        // A change of wear on a dressed skater, as the wear screen and a peer's new wear make: each skater puts on
+        // its neighbour's outfit and then its own again.
+        var changes = new List<double>();
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var edit = placed[i].GetComponent<SkaterEdit>()!;
+            foreach (var wear in new[] { outfits[(i + 1) % outfits.Length], outfits[i] })
+            {
+                var clock = Stopwatch.StartNew();
+                edit.DressWear(wear);
+                changes.Add(clock.Elapsed.TotalMilliseconds);
+            }
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "wear: {0} skaters dressed, first dressing median {1:0.000} ms max {2:0.000} ms; a wear change median {3:0.000} ms max {4:0.000} ms",
+            placed.Count, Median(first), first.Max(), Median(changes), changes.Max()));
         return placed;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
     }
 }
