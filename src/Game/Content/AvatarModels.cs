@@ -566,8 +566,8 @@ public static class AvatarModels
     private static void Bear(Kit k)
     {
         k.Add(SkeletonRest.Hips, 0, MeshBuilder.Sphere(0.17f, 6, 12), Region.Main, new(0f, 0f, 0f), null, new(0.95f, 0.8f, 1.1f));
-        k.Add(SkeletonRest.Spine, 0, MeshBuilder.Sphere(0.17f, 6, 12), Region.Main, new(0f, 0.07f, 0f), null, new(1f, 0.9f, 1.1f));
-        k.Add(Chest, 0, MeshBuilder.Sphere(0.2f, 7, 12), Region.Main, new(0f, 0.1f, 0f), null, new(0.85f, 1f, 1.1f));
+        // Round as the figure is thick: a round chest down to the belly, and round hips.
+        k.Add(Chest, 0, MeshBuilder.Sphere(0.21f, 7, 12), Region.Main, new(0f, 0.06f, 0f), null, new(0.85f, 1.15f, 1.1f));
         k.Add(SkeletonRest.Spine, 0, MeshBuilder.Sphere(0.13f, 5, 10), Region.Alt, new(0.09f, 0.06f, 0f), null, new(0.5f, 1.1f, 1f));
         k.Add(Neck, 0, MeshBuilder.Cylinder(0.09f, 0.1f, 10), Region.Main, new(0f, 0.02f, 0f));
         const string H = SkeletonRest.Head;
@@ -579,12 +579,12 @@ public static class AvatarModels
             k.Add(H, 0, MeshBuilder.Sphere(0.05f, 5, 8), Region.Main, new(-0.02f, 0.245f, 0.095f * side), null, new(0.6f, 1f, 1f));
             k.Add(H, 0, MeshBuilder.Sphere(0.03f, 4, 8), Region.Accent, new(0.0f, 0.245f, 0.095f * side), null, new(0.4f, 1f, 1f));
             k.Add(H, 0, MeshBuilder.Sphere(0.017f, 4, 6), Region.Dark, new(0.125f, 0.16f, 0.055f * side));
-            k.Limb(UpperArm(side), 0, 0.075f, UpperArmLength, Region.Main);
-            k.Limb(LowerArm(side), 0, 0.068f, ForearmLength, Region.Main);
+            k.Limb(UpperArm(side), 0, 0.075f, UpperArmLength, Region.Main, 8, 2);
+            k.Limb(LowerArm(side), 0, 0.068f, ForearmLength, Region.Main, 8, 2);
             k.Add(Hand(side), 0, MeshBuilder.Sphere(0.065f, 5, 10), Region.Main, new(0f, -0.03f, 0f));
             k.Add(Hand(side), 0, MeshBuilder.Sphere(0.035f, 4, 8), Region.Alt, new(0.04f, -0.04f, 0f), null, new(0.5f, 1f, 1f));
-            k.Limb(UpperLeg(side), 0, 0.1f, ThighLength, Region.Main);
-            k.Limb(LowerLeg(side), 0, 0.088f, ShinLength, Region.Main);
+            k.Limb(UpperLeg(side), 0, 0.1f, ThighLength, Region.Main, 8, 2);
+            k.Limb(LowerLeg(side), 0, 0.088f, ShinLength, Region.Main, 8, 2);
             k.Add(Foot(side), 0, MeshBuilder.Sphere(0.08f, 5, 10), Region.Main, new(0.04f, -0.03f, 0f), null, new(1.75f, 0.55f, 0.85f));
             k.Add(Foot(side), 0, MeshBuilder.Box(new(0.24f, 0.01f, 0.12f)), Region.Alt, new(0.04f, -0.066f, 0f));
         }
@@ -630,8 +630,8 @@ public static class AvatarModels
         }
 
         /// <summary>A rounded tube along a limb bone, from its joint to the next.</summary>
-        public void Limb(string bone, int slot, float radius, float length, Region region) =>
-            Add(bone, slot, MeshBuilder.Capsule(radius, length + radius, 10, 3), region, new(0f, -length / 2f, 0f));
+        public void Limb(string bone, int slot, float radius, float length, Region region, int segments = 10, int capRings = 3) =>
+            Add(bone, slot, MeshBuilder.Capsule(radius, length + radius, segments, capRings), region, new(0f, -length / 2f, 0f));
 
         public PartModel ToModel(string name) =>
             new(name, parts.Select(p => new PartPiece(p.Key.Bone, p.Key.Slot, MeshBuilder.Weld(MeshBuilder.Merge(p.Value.ToArray())))).ToArray());

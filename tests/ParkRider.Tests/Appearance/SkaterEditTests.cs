@@ -246,3 +246,30 @@ public class SkaterEditTests : PlayerStateFixture
         Assert.Equal(WearCode.Table(code), DB.instance.Textures);
     }
 }
+
+public class SkaterBudgetTests
+{
+    private static (int Triangles, int Renderers) Measure(string wear)
+    {
+        var engine = new Engine();
+        PhysicsWorld.Install(engine);
+        var edit = engine.Instantiate(SkaterTemplate.Create()).GetComponent<SkaterEdit>()!;
+        edit.SetAllTex(WearCode.Table(wear));
+        var drawn = edit.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsVisible).ToList();
+        return (drawn.Sum(r => r.Mesh!.Indices.Length / 3), drawn.Count);
+    }
+
+    [Fact]
+    public void Every_outfit_draws_about_as_much_as_the_default_skater()
+    {
+        var (defaultTriangles, defaultRenderers) = Measure(DB.DefaultWear);
+        // The figure and board the park was tuned with: about 2,500 triangles in a few dozen draws.
+        Assert.InRange(defaultTriangles, 1500, 2600);
+        foreach (var wear in WearLineup.Pages.SelectMany(p => p))
+        {
+            var (triangles, renderers) = Measure(wear);
+            Assert.True(triangles <= defaultTriangles * 1.35, $"{wear}: {triangles} triangles against {defaultTriangles}");
+            Assert.True(renderers <= defaultRenderers + 8, $"{wear}: {renderers} renderers against {defaultRenderers}");
+        }
+    }
+}
