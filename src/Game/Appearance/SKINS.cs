@@ -21,7 +21,6 @@ public sealed class PartInstance
 
     public PartModel Model { get; }
     public string Name => Model.Name;
-    public int Slots => Model.Slots;
 
     /// <summary>Places a part model on the bones <paramref name="bone"/> finds.</summary>
     public static PartInstance Bind(PartModel model, Func<string, Transform> bone)

@@ -28,9 +28,6 @@ public sealed class SkaterEdit : Component
     public int[] skinColors = { 2, 2, 0, 0, 2 };
     public int[] eachDecks = new int[5];
 
-    /// <summary>A preview figure on a screen rather than a skater of the scene.</summary>
-    public bool IsUI;
-
     private readonly SKINS skins = new();
     private readonly Dictionary<string, Transform> bones = new(StringComparer.Ordinal);
 
@@ -231,7 +228,8 @@ public sealed class SkaterEdit : Component
         {
             body.SetMaterial(0, AvatarTextures.Get("persons/" + BodyTextures[n] + "_c" + skinColors[n]));
             if (dressed) body.SetMaterial(1, AvatarTextures.Get("persons/" + (n == 0 ? "male_face" : "fema_face") + "_c" + skinColors[n]));
-            skins.Decks?.SetMaterialIfChanged(AvatarTextures.Get(Avater.DeckTexture(a.numCurrentTexDecks)));
+            var deck = AvatarTextures.Get(Avater.DeckTexture(a.numCurrentTexDecks));
+            if (skins.Decks is not null && !ReferenceEquals(skins.Decks.Material, deck)) skins.Decks.Material = deck;
         }
         else
         {
@@ -255,13 +253,5 @@ public sealed class SkaterEdit : Component
         if (name is null) return;
         part = PartInstance.Bind(AvatarModels.Get(name), path => bones[path]);
         skins.PartsPlaced++;
-    }
-}
-
-internal static class MeshRendererExtensions
-{
-    public static void SetMaterialIfChanged(this MeshRenderer r, Material m)
-    {
-        if (!ReferenceEquals(r.Material, m)) r.Material = m;
     }
 }

@@ -13,8 +13,6 @@ public sealed record PartPiece(string Bone, int Slot, Mesh Mesh);
 public sealed record PartModel(string Name, IReadOnlyList<PartPiece> Pieces)
 {
     public int Slots => Pieces.Count == 0 ? 0 : Pieces.Max(p => p.Slot) + 1;
-
-    public int Triangles => Pieces.Sum(p => p.Mesh.Indices.Length / 3);
 }
 
 /// <summary>
@@ -40,19 +38,6 @@ public static class AvatarModels
             model = kit.ToModel(name);
             Cache[name] = model;
             return model;
-        }
-    }
-
-    public static bool Has(string name)
-    {
-        try
-        {
-            Get(name);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false;
         }
     }
 

@@ -55,20 +55,6 @@ public static class AvatarTextures
         }
     }
 
-    /// <summary>True when <see cref="Get"/> can paint the path.</summary>
-    public static bool Has(string path)
-    {
-        try
-        {
-            Get(path);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-    }
-
     private static int Seed(string name) => name.Aggregate(17, (h, ch) => h * 31 + ch);
 
     /// <summary>Paints a texture by its name and returns its highlight strength.</summary>

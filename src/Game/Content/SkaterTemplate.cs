@@ -210,7 +210,7 @@ public static class SkaterTemplate
         return label;
     }
 
-    /// <summary>The board's fixed materials: grip tape, trucks, axles and wheels.</summary>
+    /// <summary>The board's materials: the deck's until the wear dresses it, and the fixed grip tape, trucks, axles and wheels.</summary>
     private static class Palette
     {
         /// <summary>The deck's renderer is found by this material's name; the wear then gives it the board's own material.</summary>

@@ -6,8 +6,6 @@ namespace ParkRider.Game.Core;
 /// <summary>The wear code in its three forms, and the wear prices and ownership.</summary>
 public partial class DB
 {
-    public static IReadOnlyList<string> WearKeys => WearCode.Keys;
-
     /// <summary>Rows of the price and ownership tables: body, head, top (and the shirt beneath), trousers, shoes, board.</summary>
     public const int WearRows = 6;
 
