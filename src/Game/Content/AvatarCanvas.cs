@@ -11,7 +11,7 @@ namespace ParkRider.Game.Content;
 /// areas for a second colour, dark and light details and an accent. A flat area is sampled at its middle, so
 /// mipmaps never blend it with its neighbours.
 /// </summary>
-public enum Region { Main, Print, Alt, Dark, Light, Accent, Extra0, Extra1, Extra2, Extra3, BoardArt }
+public enum Region { Main, Print, Alt, Dark, Light, Accent, Extra0, Extra1, Extra2, Extra3, BoardArt, GripArt }
 
 /// <summary>The 128 × 128 layout of <see cref="Region"/> and the drawing helpers that paint avatar textures.</summary>
 public sealed class AvatarCanvas
@@ -32,12 +32,14 @@ public sealed class AvatarCanvas
         [Region.Extra3] = (96, 96, 32, 32),
         // A board's graphic runs along the whole deck, so it is tall: the right half of the texture.
         [Region.BoardArt] = (64, 0, 64, 128),
+        // On a board texture only: the graphic again at half size, dimmed as if printed on the grip tape.
+        [Region.GripArt] = (0, 0, 32, 64),
     };
 
     public static (int X, int Y, int W, int H) RectOf(Region r) => Rects[r];
 
     /// <summary>True for the areas a piece maps its whole face onto; the others are flat colours.</summary>
-    public static bool IsPattern(Region r) => r is Region.Main or Region.Print or Region.BoardArt;
+    public static bool IsPattern(Region r) => r is Region.Main or Region.Print or Region.BoardArt or Region.GripArt;
 
     /// <summary>The UV rectangle of a region, inset by a texel so bilinear filtering stays inside it.</summary>
     public static (Vector2 Min, Vector2 Max) UvRect(Region r)

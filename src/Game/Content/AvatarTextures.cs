@@ -481,6 +481,14 @@ public static class AvatarTextures
                 c.Text("SKATE", 96, 112, 1, H("#F2EEE2"));
                 break;
         }
+        // The grip tape shows the graphic through, dark and grainy, so the board reads from above as well.
+        var grain = new GameRandom(seed + 7);
+        c.Paint(Region.GripArt, (x, y, _) =>
+        {
+            var (ax, ay, aw, ah) = AvatarCanvas.RectOf(Region.BoardArt);
+            var art = c.Get(ax + (int)(x * aw), ay + (int)(y * ah));
+            return AvatarCanvas.Shade(Rgba.Lerp(Rgba.FromHex("#262626"), art, 0.45f), grain.Range(0.85f, 1.1f));
+        });
         c.Fill(Region.Alt, edge);
         c.Fill(Region.Dark, Rgba.FromHex("#262626"));
     }

@@ -83,7 +83,7 @@ public static class SkaterTemplate
         Shape(board, Ply(new Vector3(0.21f, 0.014f, 0.56f)), deck, new Vector3(0f, DeckTop - 0.009f, 0f));
         Shape(board, AvatarCanvas.InRegion(MeshBuilder.Box(new Vector3(0.206f, 0.002f, 0.56f)), Region.BoardArt), deck,
             new Vector3(0f, DeckTop - 0.0165f, 0f));
-        Shape(board, MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.56f)), grip, new Vector3(0f, DeckTop, 0f));
+        Shape(board, AvatarCanvas.InRegion(MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.56f)), Region.GripArt), deck, new Vector3(0f, DeckTop, 0f));
         foreach (var end in new[] { 1f, -1f })
         {
             var kick = Rotations.Euler(-16f * end, 0f, 0f);
