@@ -157,7 +157,7 @@ public static class AvatarModels
         k.Add(H, hair, MeshBuilder.Sphere(0.119f, 7, 12), Region.Main, new(-0.012f, 0.12f, 0f));
         if (f.Woman)
         {
-            k.Add(H, hair, MeshBuilder.Box(new(0.06f, 0.2f, 0.2f)), Region.Main, new(-0.085f, 0.02f, 0f));
+            k.Add(H, hair, MeshBuilder.Sphere(0.12f, 6, 10), Region.Main, new(-0.07f, 0.05f, 0f), null, new(0.55f, 1.2f, 0.95f));
             foreach (var side in Sides) k.Add(H, hair, MeshBuilder.Box(new(0.07f, 0.13f, 0.03f)), Region.Main, new(-0.02f, 0.05f, 0.105f * side));
         }
         switch (n)
@@ -222,7 +222,7 @@ public static class AvatarModels
         {
             case 0:
                 // Long and straight, down the back past the shoulders.
-                k.Add(H, slot, MeshBuilder.Box(new(0.06f, 0.32f, 0.22f)), Region.Main, new(-0.085f, -0.03f, 0f));
+                k.Add(H, slot, MeshBuilder.Sphere(0.12f, 6, 10), Region.Main, new(-0.075f, 0.0f, 0f), null, new(0.55f, 1.65f, 1f));
                 foreach (var side in Sides) k.Add(H, slot, MeshBuilder.Box(new(0.08f, 0.26f, 0.03f)), Region.Main, new(-0.02f, 0.01f, 0.105f * side));
                 k.Add(H, slot, MeshBuilder.Box(new(0.04f, 0.04f, 0.2f)), Region.Main, new(0.09f, 0.185f, 0f), Rotations.Euler(0f, 0f, -25f));
                 break;
@@ -243,7 +243,7 @@ public static class AvatarModels
                 break;
             case 4:
                 // Shoulder length, framing the face.
-                k.Add(H, slot, MeshBuilder.Box(new(0.07f, 0.2f, 0.23f)), Region.Main, new(-0.08f, 0.03f, 0f));
+                k.Add(H, slot, MeshBuilder.Sphere(0.12f, 6, 10), Region.Main, new(-0.07f, 0.04f, 0f), null, new(0.6f, 1.2f, 1f));
                 foreach (var side in Sides) k.Add(H, slot, MeshBuilder.Box(new(0.11f, 0.17f, 0.03f)), Region.Main, new(-0.01f, 0.04f, 0.11f * side));
                 k.Add(H, slot, MeshBuilder.Box(new(0.04f, 0.04f, 0.19f)), Region.Main, new(0.09f, 0.18f, -0.02f), Rotations.Euler(-10f, 0f, -24f));
                 break;
