@@ -13,9 +13,10 @@ using ParkRider.Platform.Scene;
 namespace ParkRider.Game.Content;
 
 /// <summary>
-/// A look at the wear: the player's skater from one of the wear screen's views, and skaters in differently chosen outfits standing in two rows in front of the player's
-/// skater, facing its camera, in the showing pose. For checking the avatar by eye and for measuring the frame
-/// with many dressed skaters in view; it takes no part in the game.
+/// A look at the wear: the player's skater from one of the wear screen's views, and skaters in differently chosen
+/// outfits standing in two rows in front of the player's skater, facing its camera, in the showing pose. For
+/// checking the avatar by eye and for measuring the frame with many dressed skaters in view; it takes no part in
+/// the game.
 /// </summary>
 public sealed class WearLineup : Component
 {
