@@ -22,6 +22,12 @@ public sealed class LaunchOptions
     public int? BotCount { get; private set; }
     /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
     public bool BattlePark { get; private set; }
+    /// <summary>The player's wear code for this run, as if chosen in the wear screen.</summary>
+    public string? Wear { get; private set; }
+    /// <summary>A page of differently dressed skaters to stand in front of the player.</summary>
+    public int? Lineup { get; private set; }
+    /// <summary>A wear screen view to look at the player's skater from.</summary>
+    public string? WearView { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -38,6 +44,9 @@ public sealed class LaunchOptions
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
           --bot-count N          ride with N bots (0 to 9) in this run; implies --bots on unless N is 0
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
+          --wear CODE            the player wears the 17-value wear CODE (kept with the next save, as a choice in the wear screen is)
+          --lineup PAGE          stand nine skaters in the outfits of PAGE (0, 1 or 2) in front of the player
+          --wear-view VIEW       look at the player's skater in its pose from a wear view: menu, heads, tops, pants or decks
           --help                 show this text
         """;
 
@@ -101,6 +110,24 @@ public sealed class LaunchOptions
                         "battle" => true,
                         var v => throw new FormatException($"--park takes own or battle, not \"{v}\""),
                     };
+                    break;
+                case "--wear":
+                    var wear = Value();
+                    o.Wear = Game.Appearance.WearCode.Join(Game.Appearance.WearCode.Parse(wear)) == wear
+                        ? wear
+                        : throw new FormatException($"--wear takes 17 values in range joined by \",\", not \"{wear}\"");
+                    break;
+                case "--lineup":
+                    var page = Value();
+                    o.Lineup = int.TryParse(page, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p < Game.Content.WearLineup.Pages.Count
+                        ? p
+                        : throw new FormatException($"--lineup takes a page from 0 to {Game.Content.WearLineup.Pages.Count - 1}, not \"{page}\"");
+                    break;
+                case "--wear-view":
+                    var view = Value();
+                    o.WearView = Game.Content.WearLineup.Views.ContainsKey(view)
+                        ? view
+                        : throw new FormatException($"--wear-view takes {string.Join(", ", Game.Content.WearLineup.Views.Keys)}, not \"{view}\"");
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{flag}\"");

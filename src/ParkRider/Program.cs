@@ -56,6 +56,7 @@ if (options.BotCount is { } botCount)
     ProgressManager.SoloBotCount = botCount;
     DB.instance.IsBot = botCount > 0;
 }
+if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
@@ -104,6 +105,11 @@ void Begin(InputDriver driver)
     var deployed = GameStart.Begin(engine, firstPark, Task.WhenAll(compiled, assetsReady));
     if (options.Stats && deployed is { } time)
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", time.TotalMilliseconds));
+    if (options.Lineup is not null || options.WearView is not null)
+    {
+        var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();
+        (lineup.page, lineup.view) = (options.Lineup, options.WearView);
+    }
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
 }

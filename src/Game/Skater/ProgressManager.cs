@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
@@ -123,6 +124,7 @@ public class ProgressManager : Component
         db.Skaters.Add(bot);
         bot.IsAi = true;
         bot.StartSkater();
+        go.GetComponent<SkaterEdit>()?.DressWear(bot.skai?.botInfo?.StrWear ?? DB.DefaultWear);
         bot.Transform.Position = db.GetRandomPosition();
     }
 

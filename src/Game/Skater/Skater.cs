@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Bots;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
@@ -167,6 +168,7 @@ public partial class Skater : Component
             UserName = db.UserID;
             if (txmName is not null) txmName.Text = db.UserDisplayName;
             ShowLabels(false);
+            GetComponent<SkaterEdit>()?.SetAllTex(db.Textures);
             UserWear = db.StrWear;
         }
     }

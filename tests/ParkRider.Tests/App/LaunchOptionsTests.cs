@@ -12,7 +12,8 @@ public class LaunchOptionsTests
         {
             "--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--seed", "-4", "--script", "s.txt",
             "--screenshot", "a.png", "--screenshot", "b@home.png@1.25", "--dump-state", "d.json", "--trace", "t.jsonl",
-            "--stats", "--bots", "off", "--park", "battle",
+            "--stats", "--bots", "off", "--park", "battle", "--wear", "1,8,9,2,3,5,4,6,0,2,7,2,1,2,0,0,1",
+            "--lineup", "2", "--wear-view", "heads",
         });
 
         Assert.Equal("/tmp/d", o.DataDir);
@@ -25,6 +26,7 @@ public class LaunchOptionsTests
         Assert.True(o.Stats);
         Assert.False(o.Bots);
         Assert.True(o.BattlePark);
+        Assert.Equal(("1,8,9,2,3,5,4,6,0,2,7,2,1,2,0,0,1", 2, "heads"), (o.Wear, o.Lineup, o.WearView));
         Assert.False(LaunchOptions.Parse(new[] { "--park", "own" }).BattlePark);
         Assert.Equal(9, LaunchOptions.Parse(new[] { "--bot-count", "9" }).BotCount);
         Assert.Equal(0, LaunchOptions.Parse(new[] { "--bot-count", "0" }).BotCount);
@@ -52,6 +54,11 @@ public class LaunchOptionsTests
     [InlineData("--bot-count", "-1", "from 0 to 9")]
     [InlineData("--bot-count", "two", "from 0 to 9")]
     [InlineData("--screenshot", "a.png@soon", "FILE@SECONDS")]
+    [InlineData("--wear", "0,2,1", "17 values")]
+    [InlineData("--wear", "0,2,1,1,2,0,0,2,2,1,0,0,4,0,0,0,9", "17 values")]
+    [InlineData("--lineup", "3", "page from 0 to 2")]
+    [InlineData("--lineup", "-1", "page from 0 to 2")]
+    [InlineData("--wear-view", "feet", "menu, heads")]
     [InlineData("--wat", null, "unknown option")]
     [InlineData("--data-dir", null, "needs a value")]
     public void A_wrong_argument_is_named_in_the_message(string flag, string? value, string expected)
