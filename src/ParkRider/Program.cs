@@ -67,6 +67,7 @@ if (options.Bots is { } bots) DB.instance.IsBot = bots;
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
+using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
 
 FrameStats stats;
 if (options.Headless)
