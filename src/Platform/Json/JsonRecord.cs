@@ -74,6 +74,34 @@ public static class JsonRecord
             field.SetValue(target, value);
     }
 
+    /// <summary>
+    /// Gives the fields the text holds their stored values member by member: a member that does not fit its field
+    /// leaves that field as it was and is reported to <paramref name="rejected"/> (member name, reason), and the
+    /// members <paramref name="skip"/> names are not read at all. Returns the names of the members applied.
+    /// </summary>
+    /// <exception cref="JsonRecordException">The text is not JSON or not an object; nothing changes.</exception>
+    public static IReadOnlyList<string> PopulateMembers(string json, object target, Func<string, bool> skip, Action<string, string> rejected)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(target);
+        var codec = RecordFor(target.GetType());
+        List<(FieldInfo Field, object? Value)> values;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonRecordException("expected a JSON object, found " + Describe(document.RootElement));
+            values = codec.ReadEachMember(document.RootElement, skip, rejected);
+        }
+        catch (JsonException e)
+        {
+            throw new JsonRecordException("not valid JSON: " + e.Message, e);
+        }
+        foreach (var (field, value) in values)
+            field.SetValue(target, value);
+        return values.Select(v => v.Field.Name).ToList();
+    }
+
     /// <summary>A new <typeparamref name="T"/> with the members the text holds.</summary>
     /// <exception cref="JsonRecordException">As <see cref="Populate"/>.</exception>
     public static T Deserialize<T>(string json) where T : new()
@@ -344,6 +372,25 @@ public static class JsonRecord
             {
                 if (codec.CanRead && element.TryGetProperty(field.Name, out var member))
                     values.Add((field, codec.Read(member, Child(path, field.Name))));
+            }
+            return values;
+        }
+
+        public List<(FieldInfo Field, object? Value)> ReadEachMember(JsonElement element, Func<string, bool> skip, Action<string, string> rejected)
+        {
+            var values = new List<(FieldInfo, object?)>();
+            foreach (var (field, codec) in members.Value)
+            {
+                if (skip(field.Name) || !codec.CanRead || !element.TryGetProperty(field.Name, out var member))
+                    continue;
+                try
+                {
+                    values.Add((field, codec.Read(member, field.Name)));
+                }
+                catch (Exception e) when (e is JsonRecordException or InvalidOperationException or FormatException)
+                {
+                    rejected(field.Name, e.Message);
+                }
             }
             return values;
         }
