@@ -135,6 +135,7 @@ public sealed class ParkEditorData
         if (trimmed && IsOwnPark)
         {
             Log.Info("deployPark: entries dropped, the park file is rewritten");
+            file?.KeepCopyAside();
             ReservePark();
         }
     }

@@ -122,13 +122,38 @@ public sealed class ParkFile
         return null;
     }
 
-    /// <summary>Renames a damaged file to a name no other file has, so nothing ever overwrites it.</summary>
-    private static void MoveAside(string path)
+    /// <summary>
+    /// Copies the file as it stands to a name no other file has, before a save that leaves out entries which
+    /// could not be placed: what the player built stays on disk, whatever later saves write.
+    /// </summary>
+    public void KeepCopyAside()
+    {
+        if (RegularFile.KindOf(Path) != FileKind.Regular) return;
+        string target = AsideName(Path);
+        try
+        {
+            File.Copy(Path, target);
+            Log.Warning("park file: entries that cannot be placed are left out; the file as it was is kept as " + target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("park file: could not keep a copy of " + Path + ": " + e.Message);
+        }
+    }
+
+    private static string AsideName(string path)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = path + DamagedSuffix + stamp;
-        for (int n = 1; File.Exists(target); n++)
+        for (int n = 1; RegularFile.KindOf(target) != FileKind.Missing; n++)
             target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    /// <summary>Renames a damaged file to a name no other file has, so nothing ever overwrites it.</summary>
+    private static void MoveAside(string path)
+    {
+        string target = AsideName(path);
         try
         {
             File.Move(path, target);
