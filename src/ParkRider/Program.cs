@@ -19,6 +19,7 @@ InputScript? script = null;
 try
 {
     options = LaunchOptions.Parse(args);
+    options.CheckPaths();
     if (options.ScriptFile is { } scriptFile) script = InputScript.Load(scriptFile);
 }
 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -102,7 +103,18 @@ else
 }
 
 Prefs.Save();
-if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
+if (options.DumpStateFile is { } dumpFile)
+{
+    try
+    {
+        File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("ParkRider: the state dump could not be written to " + dumpFile + ": " + e.Message);
+        return 1;
+    }
+}
 return 0;
 
 // Loads the solo park and starts the script, once input can be read.
