@@ -83,11 +83,13 @@ public sealed class ParkFile
         try
         {
             AtomicFile.WriteAllText(Path, text, keepBackup: true);
+            SaveStatus.Report(Path, saved: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("park file: saving " + Path + " failed: " + e.Message);
+            SaveStatus.Report(Path, saved: false);
             return false;
         }
     }

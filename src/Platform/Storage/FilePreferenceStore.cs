@@ -69,10 +69,12 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
                 KeepAside(FilePath, "not a plain file");
             }
             AtomicFile.Write(FilePath, bytes);
+            SaveStatus.Report(FilePath, saved: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Preferences: could not save " + FilePath + " (" + e.Message + ")");
+            SaveStatus.Report(FilePath, saved: false);
         }
     }
 
