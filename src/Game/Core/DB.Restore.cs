@@ -73,13 +73,17 @@ public partial class DB
         return false;
     }
 
-    /// <summary>False when the text is no JSON object; otherwise applies what fits (a bad member from <paramref name="fallback"/>).</summary>
+    /// <summary>
+    /// False when the text is no JSON object. Otherwise applies what fits; a member that does not fit, or that is
+    /// missing while <paramref name="fallback"/> holds it (a name damaged in the file), takes the fallback's value.
+    /// </summary>
     private bool TryApplySnapshot(string text, string? fallback, string what)
     {
         var bad = new List<string>();
+        IReadOnlyList<string> applied;
         try
         {
-            JsonRecord.PopulateMembers(text, this, NotRestored.Contains, (member, reason) =>
+            applied = JsonRecord.PopulateMembers(text, this, NotRestored.Contains, (member, reason) =>
             {
                 bad.Add(member);
                 Log.Warning("DB: " + what + " member " + member + " does not read (" + reason + ")");
@@ -90,23 +94,25 @@ public partial class DB
             Log.Warning("DB: " + what + " is not readable: " + e.Message);
             return false;
         }
-        if (bad.Count == 0) return true;
-        var restored = new List<string>();
-        if (fallback is not null)
+        if (fallback is null)
         {
-            try
-            {
-                restored.AddRange(JsonRecord.PopulateMembers(fallback, this, member => !bad.Contains(member), (_, _) => { }));
-            }
-            catch (JsonRecordException)
-            {
-                // No usable backup: the members keep their fresh values, as logged below.
-            }
+            foreach (var member in bad) Log.Warning("DB: " + member + " keeps its default");
+            return true;
         }
-        foreach (var member in bad)
-            Log.Warning(restored.Contains(member)
-                ? "DB: " + member + " restored from the backup's snapshot"
-                : "DB: " + member + " keeps its default");
+        var done = new HashSet<string>(applied, StringComparer.Ordinal);
+        IReadOnlyList<string> restored = [];
+        try
+        {
+            restored = JsonRecord.PopulateMembers(fallback, this, m => done.Contains(m) || NotRestored.Contains(m), (_, _) => { });
+        }
+        catch (JsonRecordException)
+        {
+            // No usable backup: the members keep their fresh values, as logged below.
+        }
+        foreach (var member in restored)
+            Log.Warning("DB: " + member + " restored from the backup's snapshot");
+        foreach (var member in bad.Except(restored))
+            Log.Warning("DB: " + member + " keeps its default");
         return true;
     }
 

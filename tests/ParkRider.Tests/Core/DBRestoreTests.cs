@@ -48,6 +48,7 @@ public class DBRestoreTests : PlayerStateFixture
         { "stamina not a number", s => s.Replace("\"CurrentSta\":100", "\"CurrentSta\":\"x\"") },
         { "coins beyond an int", s => s.Replace("\"CurrentCoin\":12345", "\"CurrentCoin\":1e40") },
         { "wear not an array", s => s.Replace("\"TexturesInt\":[", "\"TexturesInt\":{\"a\":[").Replace("],\"StrWear\"", "]},\"StrWear\"") },
+        { "coin member renamed by a flipped bit", s => s.Replace("\"CurrentCoin\":", "\"CurrentCoim\":") },
     };
 
     [Theory]
@@ -61,7 +62,7 @@ public class DBRestoreTests : PlayerStateFixture
 
         Assert.Equal((12345, 55, 24), Currencies(db));
         Assert.Equal(id, db.UserID);
-        Assert.Contains(Warnings, w => w.Contains("does not read"));
+        Assert.Contains(Warnings, w => w.Contains("restored from the backup's snapshot"));
         _ = damage;
     }
 
