@@ -3,7 +3,7 @@ namespace ParkRider.Game.UI;
 /// <summary>The texts of the save notice, Japanese first, then English.</summary>
 public static class SaveNoticeTexts
 {
-    public const string FailedJa = "保存できません。空き容量とフォルダーの書き込み権限を確かめてください。";
+    public const string FailedJa = "保存できません。ディスクとフォルダーをチェックしてください。";
     public const string FailedEn = "Your progress cannot be saved: check the free disk space and the folder's write permission.";
     public const string RecoveredJa = "保存できるようになりました。";
     public const string RecoveredEn = "Saving works again.";

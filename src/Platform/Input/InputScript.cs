@@ -31,7 +31,7 @@ public sealed class InputScript
     {
         if (string.IsNullOrWhiteSpace(path)) throw new IOException("no script file named");
         var bytes = Storage.RegularFile.ReadAllBytes(path);
-        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'), Path.GetFileName(path));
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart((char)0xFEFF), Path.GetFileName(path));
     }
 
     /// <exception cref="InputScriptException">A line cannot be read; the first bad line is reported.</exception>
