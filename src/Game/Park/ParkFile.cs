@@ -130,40 +130,28 @@ public sealed class ParkFile
     /// </summary>
     public void KeepCopyAside()
     {
-        if (RegularFile.KindOf(Path) != FileKind.Regular) return;
-        string target = AsideName(Path);
-        try
-        {
-            File.Copy(Path, target);
-            Log.Warning("park file: entries that cannot be placed are left out; the file as it was is kept as " + target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("park file: could not keep a copy of " + Path + ": " + e.Message);
-        }
+        if (RegularFile.KindOf(Path) == FileKind.Regular)
+            PutAside(Path, copy: true, "entries that cannot be placed are left out; the file as it was is kept as ");
     }
 
-    private static string AsideName(string path)
+    /// <summary>Renames a damaged file to a name no other file has, so nothing ever overwrites it.</summary>
+    private static void MoveAside(string path) => PutAside(path, copy: false, "damaged file kept as ");
+
+    private static void PutAside(string path, bool copy, string done)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = path + DamagedSuffix + stamp;
         for (int n = 1; RegularFile.KindOf(target) != FileKind.Missing; n++)
             target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return target;
-    }
-
-    /// <summary>Renames a damaged file to a name no other file has, so nothing ever overwrites it.</summary>
-    private static void MoveAside(string path)
-    {
-        string target = AsideName(path);
         try
         {
-            File.Move(path, target);
-            Log.Warning("park file: damaged file kept as " + target);
+            if (copy) File.Copy(path, target);
+            else File.Move(path, target);
+            Log.Warning("park file: " + done + target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("park file: could not move " + path + " aside: " + e.Message);
+            Log.Warning("park file: could not keep " + path + " aside: " + e.Message);
         }
     }
 }
