@@ -442,6 +442,10 @@ namespace ParkRider.Fuzz
             if (p.ExitCode == 2 && target is "script" or "args") return Outcome.Refused;
             if (p.ExitCode != 0 || stderr.Contains("Unhandled exception", StringComparison.Ordinal))
                 return new Outcome("crash", $"exit {p.ExitCode}: {stderr[..Math.Min(300, stderr.Length)]} ({string.Join(' ', args)})");
+            if (!File.Exists(dump))
+                return target == "args" && args.Any(a => a is "--help" or "-h")
+                    ? Outcome.Ok
+                    : new Outcome("crash", "exit 0 without the dump (" + string.Join(' ', args) + ")");
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var snapshot = doc.RootElement.GetProperty("snapshot");
             if (target == "park" && !Cases.Kept(data, park)) return new Outcome("loss", "the damaged park text is in no file");
