@@ -2,7 +2,7 @@
 """Kill -9 the game at random moments and at the moment a temporary save file appears, then check that the
 next start finds everything the player owned.
 
-Usage: faultkill.py [--dll PATH] [--runs N] [--seed N] [--speed X] [--work DIR]
+Usage: faultkill.py [--dll PATH] [--runs N] [--first-runs N] [--seed N] [--speed X] [--work DIR]
 
 Every run starts the game headless on one data folder (riding, on a clock sped up with faketime so the
 wall-clock stamina timers save often), kills it with SIGKILL (half of the runs after a random delay, the
@@ -11,16 +11,50 @@ other half at the k-th appearance of a *.tmp file in the folder), and then check
   - a normal start (--seconds 0.2 --dump-state) exits 0;
   - the user ID and password entries and the park file are the ones of the first start, byte for byte;
   - coins and X are the seeded ones, EX is the one of the last save on disk and never goes back.
+Then --first-runs runs kill a new player's very first start at its 1st to 6th *.tmp appearance: the next
+start must keep the user ID that reached the disk and have both the user ID and the password.
 Everything happens in a temporary folder (or --work); only processes this script started are killed.
 Exit status 1 when any check failed.
 """
-import argparse, json, os, random, shutil, signal, subprocess, sys, tempfile, time
+import argparse, ctypes, json, os, random, select, shutil, signal, struct, subprocess, sys, tempfile, time
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 REPO = os.path.dirname(os.path.dirname(HERE))
 DEFAULT_DLL = os.path.join(REPO, "src/ParkRider/bin/Release/net10.0/ParkRider.dll")
 SEEDED = {"CurrentCoin": 12345, "CurrentChargedX": 55, "CurrentFreeX": 0, "CurrentEx": 24}
 START_GUARD = 60  # seconds a check start may take before it counts as hung
+
+
+class TmpWatch:
+    """Counts *.tmp files created in a folder, through inotify: a temporary file of a save on a RAM disk lives
+    for microseconds, too short for listing the folder to see it."""
+    IN_CREATE, IN_MOVED_TO = 0x100, 0x80
+
+    def __init__(self, folder):
+        self.libc = ctypes.CDLL("libc.so.6", use_errno=True)
+        self.fd = self.libc.inotify_init1(os.O_NONBLOCK)
+        if self.fd < 0 or self.libc.inotify_add_watch(self.fd, folder.encode(), self.IN_CREATE | self.IN_MOVED_TO) < 0:
+            raise OSError(ctypes.get_errno(), "inotify")
+        self.count = 0
+
+    def wait(self, seconds):
+        """Waits up to the given time for events; returns the number of *.tmp files created so far."""
+        if select.select([self.fd], [], [], seconds)[0]:
+            try:
+                data = os.read(self.fd, 65536)
+            except BlockingIOError:
+                data = b""
+            at = 0
+            while at + 16 <= len(data):
+                _, mask, _, size = struct.unpack_from("iIII", data, at)
+                name = data[at + 16:at + 16 + size].rstrip(b"\0")
+                if mask & self.IN_CREATE and name.endswith(b".tmp"):
+                    self.count += 1
+                at += 16 + size
+        return self.count
+
+    def close(self):
+        os.close(self.fd)
 
 
 def entries(path):
@@ -64,6 +98,7 @@ def main():
     ap.add_argument("--runs", type=int, default=240)
     ap.add_argument("--seed", type=int, default=1)
     ap.add_argument("--speed", default="x200", help="faketime rate, e.g. x200")
+    ap.add_argument("--first-runs", type=int, default=40, help="runs that kill a new player's first start")
     ap.add_argument("--work")
     a = ap.parse_args()
     rng = random.Random(a.seed)
@@ -108,17 +143,13 @@ def main():
         at_tmp = run % 2 == 1
         target = rng.randint(1, 12)
         delay = rng.uniform(0.3, 3.0)
+        watch = TmpWatch(data)
         p = start(a.dll, data, ["--seconds", "3000", "--script", script], faketime="+0 " + a.speed)
         began = time.monotonic()
-        seen = set()
-        appearances = 0
         killed = False
         while p.poll() is None:
             if at_tmp:
-                now = {n for n in os.listdir(data) if n.endswith(".tmp")}
-                appearances += len(now - seen)
-                seen = now
-                if appearances >= target:
+                if watch.wait(0.05) >= target:
                     os.killpg(p.pid, signal.SIGKILL)
                     killed = True
                     figures["tmp_kills"] += 1
@@ -133,7 +164,10 @@ def main():
                 figures["hangs"] += 1
                 problems.append("run %d: the ride did not end" % run)
                 break
+            if not at_tmp:
+                time.sleep(0.002)
         p.wait()
+        watch.close()
         if killed:
             figures["kills"] += 1
         else:
@@ -183,6 +217,55 @@ def main():
             problems.append("run %d (%s kill): lost %s" % (run, "tmp" if at_tmp else "random", ", ".join(lost)))
 
     figures["final_ex"] = last_ex
+
+    # A new player killed during the very first start: whatever identity reached the disk is kept, and the
+    # next start has both the user ID and the password.
+    first = dict(first_runs=0, first_kills=0, first_losses=0)
+    fresh = os.path.join(work, "fresh")
+    for run in range(a.first_runs):
+        first["first_runs"] += 1
+        shutil.rmtree(fresh, ignore_errors=True)
+        os.makedirs(fresh)
+        target = 1 + run % 6
+        watch = TmpWatch(fresh)
+        p = start(a.dll, fresh, ["--seconds", "3000", "--script", script], faketime="+0 " + a.speed)
+        began = time.monotonic()
+        while p.poll() is None:
+            if watch.wait(0.05) >= target:
+                os.killpg(p.pid, signal.SIGKILL)
+                first["first_kills"] += 1
+                break
+            if time.monotonic() - began > 120:
+                os.killpg(p.pid, signal.SIGKILL)
+                figures["hangs"] += 1
+                problems.append("first run %d: the start did not end" % run)
+                break
+        p.wait()
+        watch.close()
+        try:
+            before = entries(os.path.join(fresh, "prefs.json")).get("U", {}).get("string")
+        except (ValueError, OSError):
+            before = None
+        try:
+            rc, err = check_start(a.dll, fresh, dump)
+        except subprocess.TimeoutExpired:
+            figures["hangs"] += 1
+            problems.append("first run %d: the check start hung" % run)
+            continue
+        if rc != 0:
+            figures["starts_failed"] += 1
+            problems.append("first run %d: start exited %d: %s" % (run, rc, err))
+            continue
+        after = entries(os.path.join(fresh, "prefs.json"))
+        lost = []
+        if "U" not in after or "D" not in after:
+            lost.append("an identity without %s" % ("a user ID" if "U" not in after else "a password"))
+        elif before is not None and after["U"]["string"] != before:
+            lost.append("the user ID of the killed start")
+        if lost:
+            first["first_losses"] += 1
+            problems.append("first run %d (kill at tmp %d): %s" % (run, target, ", ".join(lost)))
+    figures.update(first)
     print(json.dumps(figures))
     for line in problems:
         print(line)
