@@ -224,7 +224,8 @@ namespace ParkRider.Fuzz
             var lost = new List<string>();
             if (id != t.Id) lost.Add("the user ID (" + id + ")");
             if (password != t.Password) lost.Add("the password");
-            var text = Encoding.Latin1.GetString(damaged);
+            // The snapshot is a text inside the file, its quotes written as \" or \u0022.
+            var text = Encoding.Latin1.GetString(damaged).Replace("\\u0022", "\"");
             var saved = new Dictionary<string, long> { ["CurrentCoin"] = Template.Coins, ["CurrentChargedX"] = Template.ChargedX, ["CurrentFreeX"] = 0, ["CurrentEx"] = Template.Ex };
             foreach (var member in Members)
             {
