@@ -14,11 +14,12 @@ using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Storage;
 
-// Usage: ParkRider.Fuzz [--cases N] [--process N] [--seconds S] [--seed N] [--dll PATH] [--only TARGET]
+// Usage: ParkRider.Fuzz [--cases N] [--process N] [--seconds S] [--seed N] [--dll PATH] [--only TARGET] [--replay SEED]
 // Feeds damaged inputs of four kinds to the game's readers and reports, per kind, cases, crashes, hangs and losses.
 // Everything is written below one temporary folder, removed at the end. Exit status 1 when anything was found.
 var options = Options.Parse(args);
-Log.Sink = null;
+// A replay shows one case's log; a run keeps the log quiet.
+if (options.Replay is null) Log.Sink = null;
 var work = Directory.CreateTempSubdirectory("parkrider-fuzz-").FullName;
 var clock = Stopwatch.StartNew();
 var results = new List<Result>();
@@ -40,6 +41,7 @@ try
         var count = options.Cases * target.Weight / weights;
         for (var i = 0; i < count; i++)
         {
+            if (options.Replay is { } replay && options.Seed * 1_000_003 + i != replay) continue;
             if (clock.Elapsed.TotalSeconds > options.Seconds)
             {
                 result.Problems.Add("time budget spent after " + i + " cases");
@@ -77,7 +79,9 @@ try
 }
 finally
 {
-    Directory.Delete(work, recursive: true);
+    // A replayed case's folder stays for a look at what the damage did.
+    if (options.Replay is null) Directory.Delete(work, recursive: true);
+    else Console.WriteLine("case folder: " + Path.Combine(work, "case"));
 }
 
 foreach (var r in results)
@@ -115,12 +119,12 @@ static void Tally(Result result, string target, int seed, Exception? crash, Outc
 
 namespace ParkRider.Fuzz
 {
-    public sealed record Options(int Cases, int Process, double Seconds, int Seed, string Dll, string? Only)
+    public sealed record Options(int Cases, int Process, double Seconds, int Seed, string Dll, string? Only, int? Replay)
     {
         public static Options Parse(string[] args)
         {
             var o = new Options(12_000, 20, 300, 1,
-                Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "ParkRider", "bin", "Release", "net10.0", "ParkRider.dll"), null);
+                Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "ParkRider", "bin", "Release", "net10.0", "ParkRider.dll"), null, null);
             for (var i = 0; i + 1 < args.Length; i += 2)
             {
                 var v = args[i + 1];
@@ -132,6 +136,7 @@ namespace ParkRider.Fuzz
                     "--seed" => o with { Seed = int.Parse(v, CultureInfo.InvariantCulture) },
                     "--dll" => o with { Dll = v },
                     "--only" => o with { Only = v },
+                    "--replay" => o with { Replay = int.Parse(v, CultureInfo.InvariantCulture), Process = 0 },
                     _ => throw new ArgumentException("unknown option " + args[i]),
                 };
             }

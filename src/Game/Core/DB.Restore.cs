@@ -220,14 +220,22 @@ public partial class DB
         return null;
     }
 
-    /// <summary>The decrypted text of an encrypted entry's stored text; null when there is none or it does not decrypt.</summary>
+    /// <summary>
+    /// The user ID or password an encrypted entry's stored text holds; null when there is none, it does not
+    /// decrypt, or it decrypts to something the game never writes. A damaged block of AES-CBC often still
+    /// decrypts, to garbage: every text the game encrypts starts with a byte order mark, and IDs and passwords
+    /// are letters, digits, "_" and "-", so garbage is told from the real value.
+    /// </summary>
     private static string? DecryptEntry(string name, string? stored)
     {
         if (string.IsNullOrEmpty(stored)) return null;
         try
         {
-            var text = KeystashCrypto.BytesToString(KeystashCrypto.DecryptWithAES(Base64.Decode(stored)));
-            return text.Length == 0 ? null : text;
+            var bytes = KeystashCrypto.DecryptWithAES(Base64.Decode(stored));
+            var text = KeystashCrypto.BytesToString(bytes);
+            if (bytes is [0xEF, 0xBB, 0xBF, ..] && UserIdPattern.IsValid(text)) return text;
+            Log.Warning("DB: the protected entry " + name + " decrypts to something that is not a stored " + name);
+            return null;
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
         {

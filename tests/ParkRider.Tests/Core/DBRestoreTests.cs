@@ -139,6 +139,7 @@ public class DBRestoreTests : PlayerStateFixture
         { "not Base64", s => s.SetString("U", "%%%") },
         { "the password's ciphertext", s => s.SetString("U", s.GetString("D")) },
         { "another valid ID", s => s.SetString("U", Encrypted("SomeoneElse1")) },
+        { "a flipped bit in the first block", s => s.SetString("U", FlipFirstBit(s.GetString("U"))) },
     };
 
     [Theory]
@@ -187,12 +188,30 @@ public class DBRestoreTests : PlayerStateFixture
         Assert.Equal(db.GetPassword(), Restarted().GetPassword());
     }
 
-    [Fact]
-    public void A_missing_password_comes_back_from_the_backup()
+    public static TheoryData<string, Action<FilePreferenceStore>> DamagedPasswords() => new()
     {
-        Damage(s => s.DeleteKey("D"));
+        { "missing", s => s.DeleteKey("D") },
+        { "undecryptable", s => s.SetString("D", "AAAAAAAAAAAAAAAAAAAAAA==") },
+        // A changed first block still decrypts, to garbage: the stored form tells it apart.
+        { "a flipped bit in the first block", s => s.SetString("D", FlipFirstBit(s.GetString("D"))) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedPasswords))]
+    public void A_missing_or_damaged_password_comes_back_from_the_backup_and_stays(string damage, Action<FilePreferenceStore> change)
+    {
+        Damage(change);
 
         Assert.Equal(password, Restarted().GetPassword());
+        Assert.Equal((id, password), (Restarted().UserID, Restarted().GetPassword()));
+        _ = damage;
+    }
+
+    private static string FlipFirstBit(string cipherText)
+    {
+        var bytes = ParkRider.Platform.Crypto.Base64.Decode(cipherText);
+        bytes[0] ^= 1;
+        return ParkRider.Platform.Crypto.Base64.Encode(bytes);
     }
 
     [Fact]
