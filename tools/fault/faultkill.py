@@ -92,6 +92,21 @@ def check_start(dll, data, dump):
     return p.returncode, p.stderr.decode("utf-8", "replace")[-500:]
 
 
+def restarted(dll, data, dump, figures, problems, label):
+    """The start after a kill; False (counted and noted) when it hangs or fails."""
+    try:
+        rc, err = check_start(dll, data, dump)
+    except subprocess.TimeoutExpired:
+        figures["hangs"] += 1
+        problems.append(label + ": the check start hung")
+        return False
+    if rc != 0:
+        figures["starts_failed"] += 1
+        problems.append("%s: start exited %d: %s" % (label, rc, err))
+        return False
+    return True
+
+
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--dll", default=DEFAULT_DLL)
@@ -186,15 +201,7 @@ def main():
             problems.append("run %d: %s" % (run, e))
             disk = None
 
-        try:
-            rc, err = check_start(a.dll, data, dump)
-        except subprocess.TimeoutExpired:
-            figures["hangs"] += 1
-            problems.append("run %d: the check start hung" % run)
-            continue
-        if rc != 0:
-            figures["starts_failed"] += 1
-            problems.append("run %d: start exited %d: %s" % (run, rc, err))
+        if not restarted(a.dll, data, dump, figures, problems, "run %d" % run):
             continue
         with open(dump, encoding="utf-8") as f:
             loaded = json.load(f)["snapshot"]
@@ -246,15 +253,7 @@ def main():
             before = entries(os.path.join(fresh, "prefs.json")).get("U", {}).get("string")
         except (ValueError, OSError):
             before = None
-        try:
-            rc, err = check_start(a.dll, fresh, dump)
-        except subprocess.TimeoutExpired:
-            figures["hangs"] += 1
-            problems.append("first run %d: the check start hung" % run)
-            continue
-        if rc != 0:
-            figures["starts_failed"] += 1
-            problems.append("first run %d: start exited %d: %s" % (run, rc, err))
+        if not restarted(a.dll, fresh, dump, figures, problems, "first run %d" % run):
             continue
         after = entries(os.path.join(fresh, "prefs.json"))
         lost = []
