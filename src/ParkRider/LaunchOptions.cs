@@ -1,6 +1,7 @@
 using System.Globalization;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Hosting;
+using ParkRider.Platform.Storage;
 
 namespace ParkRider;
 
@@ -63,9 +64,16 @@ public sealed class LaunchOptions
                     throw new FormatException($"{flag} needs a value");
                 return args[++i];
             }
+            string PathValue()
+            {
+                var path = Value();
+                if (string.IsNullOrWhiteSpace(path) || path.Contains('\0'))
+                    throw new FormatException($"{flag} needs a file or folder name, not \"{path}\"");
+                return path;
+            }
             switch (flag)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--headless": o.Headless = true; break;
                 case "--seconds": o.Seconds = PositiveNumber(flag, Value()); break;
                 case "--seed":
@@ -74,7 +82,7 @@ public sealed class LaunchOptions
                         ? n
                         : throw new FormatException($"--seed takes a whole number, not \"{seed}\"");
                     break;
-                case "--script": o.ScriptFile = Value(); break;
+                case "--script": o.ScriptFile = PathValue(); break;
                 case "--screenshot":
                     var shot = Value();
                     try
@@ -86,8 +94,8 @@ public sealed class LaunchOptions
                         throw new FormatException($"--screenshot takes FILE or FILE@SECONDS, not \"{shot}\"");
                     }
                     break;
-                case "--dump-state": o.DumpStateFile = Value(); break;
-                case "--trace": o.TraceFile = Value(); break;
+                case "--dump-state": o.DumpStateFile = PathValue(); break;
+                case "--trace": o.TraceFile = PathValue(); break;
                 case "--stats": o.Stats = true; break;
                 case "--bots":
                     o.Bots = Value() switch
@@ -134,6 +142,44 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Checks, before the run starts, that the files the run will write can be written and that the data folder
+    /// is a folder, so that a long run does not end in a failed dump.
+    /// </summary>
+    /// <exception cref="FormatException">A path cannot serve; the message names it and why.</exception>
+    public void CheckPaths()
+    {
+        if (DataDir is { } dir && (File.Exists(dir) || RegularFile.KindOf(Path.GetFullPath(dir)) == FileKind.Other))
+            throw new FormatException($"--data-dir \"{dir}\" is not a folder");
+        CheckOutputFile("--dump-state", DumpStateFile);
+        CheckOutputFile("--trace", TraceFile);
+    }
+
+    private static void CheckOutputFile(string flag, string? path)
+    {
+        if (path is null) return;
+        var full = Path.GetFullPath(path);
+        var kind = RegularFile.KindOf(full);
+        if (kind == FileKind.Directory || Path.EndsInDirectorySeparator(path))
+            throw new FormatException($"{flag} \"{path}\" is a folder; name a file");
+        if (kind == FileKind.Other)
+            throw new FormatException($"{flag} \"{path}\" is not a plain file");
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+            throw new FormatException($"{flag} \"{path}\": the folder \"{folder}\" does not exist");
+        // Opening without truncating tells whether the file can be written, and leaves an existing one as it is.
+        var existed = kind != FileKind.Missing;
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{flag} \"{path}\" cannot be written: {e.Message}");
+        }
     }
 
     private static double PositiveNumber(string flag, string text)

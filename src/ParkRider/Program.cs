@@ -17,6 +17,7 @@ InputScript? script = null;
 try
 {
     options = LaunchOptions.Parse(args);
+    options.CheckPaths();
     if (options.ScriptFile is { } scriptFile) script = InputScript.Load(scriptFile);
 }
 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -60,6 +61,7 @@ if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlock
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
+using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
 
 FrameStats stats;
 if (options.Headless)
@@ -94,7 +96,18 @@ else
 }
 
 Prefs.Save();
-if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
+if (options.DumpStateFile is { } dumpFile)
+{
+    try
+    {
+        File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("ParkRider: the state dump could not be written to " + dumpFile + ": " + e.Message);
+        return 1;
+    }
+}
 return 0;
 
 // Starts the game in its first park and the script, once input can be read.

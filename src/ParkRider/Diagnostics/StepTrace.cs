@@ -24,7 +24,29 @@ public sealed class StepTrace : IDisposable
         engine.PhysicsStepped += Record;
     }
 
+    /// <summary>Why writing the trace stopped, once it has; the run goes on without it.</summary>
+    public string? Failure { get; private set; }
+
     private void Record()
+    {
+        try
+        {
+            WriteStep();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(Exception e)
+    {
+        engine.PhysicsStepped -= Record;
+        Failure = e.Message;
+        Console.Error.WriteLine("ParkRider: the trace stopped: " + e.Message);
+    }
+
+    private void WriteStep()
     {
         var skaters = DB.instance.Skaters;
         for (var i = 0; i < skaters.Count; i++)
@@ -55,6 +77,13 @@ public sealed class StepTrace : IDisposable
     public void Dispose()
     {
         engine.PhysicsStepped -= Record;
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Failure is null) Stop(e);
+        }
     }
 }

@@ -61,11 +61,66 @@ public class LaunchOptionsTests
     [InlineData("--wear-view", "feet", "menu, heads")]
     [InlineData("--wat", null, "unknown option")]
     [InlineData("--data-dir", null, "needs a value")]
+    [InlineData("--script", "", "needs a file or folder name")]
+    [InlineData("--dump-state", "", "needs a file or folder name")]
+    [InlineData("--trace", " ", "needs a file or folder name")]
+    [InlineData("--data-dir", "", "needs a file or folder name")]
     public void A_wrong_argument_is_named_in_the_message(string flag, string? value, string expected)
     {
         var args = value is null ? new[] { flag } : new[] { flag, value };
 
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
         Assert.Contains(expected, e.Message);
+    }
+
+    public static TheoryData<string, string, string> UnwritablePaths => new()
+    {
+        { "--dump-state", "{tmp}", "is a folder" },
+        { "--dump-state", "/", "is a folder" },
+        { "--trace", "{tmp}/", "is a folder" },
+        { "--dump-state", "{tmp}/missing/d.json", "does not exist" },
+        { "--dump-state", "/proc/1/x", "cannot be written" },
+        { "--dump-state", "/dev/full", "not a plain file" },
+        { "--trace", "/dev/null", "not a plain file" },
+        { "--data-dir", "{tmp}/file", "is not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritablePaths))]
+    public void Paths_that_cannot_serve_are_refused_before_the_run(string flag, string path, string expected)
+    {
+        var tmp = Directory.CreateTempSubdirectory("parkrider-options-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(tmp, "file"), "x");
+            var o = LaunchOptions.Parse([flag, path.Replace("{tmp}", tmp)]);
+
+            var e = Assert.Throws<FormatException>(o.CheckPaths);
+            Assert.Contains(expected, e.Message);
+            Assert.Equal(["file"], Directory.GetFileSystemEntries(tmp).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Writable_output_paths_pass_and_an_existing_file_is_left_as_it_was()
+    {
+        var tmp = Directory.CreateTempSubdirectory("parkrider-options-").FullName;
+        try
+        {
+            var dump = Path.Combine(tmp, "d.json");
+            File.WriteAllText(dump, "old");
+            LaunchOptions.Parse(["--dump-state", dump, "--trace", Path.Combine(tmp, "t.jsonl"), "--data-dir", Path.Combine(tmp, "new")]).CheckPaths();
+
+            Assert.Equal("old", File.ReadAllText(dump));
+            Assert.Equal(["d.json"], Directory.GetFileSystemEntries(tmp).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
     }
 }
