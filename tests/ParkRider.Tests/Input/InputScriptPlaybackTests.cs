@@ -121,18 +121,9 @@ public class InputScriptPlaybackTests
         var clicks = new List<string>();
         ok.Click += () => clicks.Add($"ok@{Time.FrameCount}");
         cancel.Click += () => clicks.Add("cancel");
-        var warnings = new List<string>();
-        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            scene.Driver.RunScript(InputScript.Parse("0.1 tap button Ok\n# nothing by this name:\n0.2 tap button Gone\n0.3 quit", "run.txt"));
-            scene.Frames(30);
-        }
-        finally
-        {
-            Log.MessageReceived -= onLog;
-        }
+        scene.Driver.RunScript(InputScript.Parse("0.1 tap button Ok\n# nothing by this name:\n0.2 tap button Gone\n0.3 quit", "run.txt"));
+        scene.Frames(30);
+        var warnings = TestLog.Current.Warnings;
         Assert.Equal(new[] { "ok@7" }, clicks);
         Assert.Equal(new[] { "run.txt:3: no active button named or labelled \"Gone\" to tap" }, warnings);
         Assert.True(scene.Driver.Script!.QuitRequested);
@@ -166,18 +157,9 @@ public class InputScriptPlaybackTests
         Labelled("btnCoffinTop", "LIE DOWN", 400);
         Labelled("btnHidden", "HIDDEN", 500).GameObject.SetActive(false);
         scene.Add<UIText>("note", new Vector2(600, 0), new Vector2(300, 80)).Text = "JUST TEXT";
-        var warnings = new List<string>();
-        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            scene.Driver.RunScript(InputScript.Parse("0.1 tap button " + target, "run.txt"));
-            scene.Frames(20);
-        }
-        finally
-        {
-            Log.MessageReceived -= onLog;
-        }
+        scene.Driver.RunScript(InputScript.Parse("0.1 tap button " + target, "run.txt"));
+        scene.Frames(20);
+        var warnings = TestLog.Current.Warnings;
         Assert.Equal(clicked is null ? [] : new[] { clicked }, clicks);
         Assert.Equal(clicked is null ? 1 : 0, warnings.Count);
     }

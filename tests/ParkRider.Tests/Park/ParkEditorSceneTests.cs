@@ -271,6 +271,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
     public void A_template_that_fails_leaves_an_empty_jib_in_the_park_and_the_start_goes_on()
     {
         File.WriteAllText(ParkPath, Park(Entry(41, 1), Entry(26, 3)));
+        TestLog.Expect("the template of kind 41 failed");
 
         var editor = Start(setUp: e => ((BoxJibFactory)e.jibFactory!).Broken.Add(41));
 

@@ -86,6 +86,7 @@ public class FilePreferenceStoreTests : StorageFixture
         var store = new FilePreferenceStore(MainPath);
         store.SetString("name", "third");
         FailWritesHalfWay();
+        TestLog.Expect("could not save");
         store.Save();
 
         Assert.Contains(Logged, l => l.Type == LogType.Error && l.Message.Contains("could not save"));
@@ -170,6 +171,7 @@ public class FilePreferenceStoreTests : StorageFixture
         SaveTwoGenerations();
         File.WriteAllText(MainPath, "bad main");
         File.WriteAllBytes(BackupPath, Encoding.UTF8.GetBytes("bad backup"));
+        TestLog.Expect("starting with an empty store");
 
         var store = new FilePreferenceStore(MainPath);
         Assert.Empty(store.Keys);

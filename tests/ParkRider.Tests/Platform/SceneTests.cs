@@ -159,24 +159,13 @@ public class SceneTests
     public void A_throwing_component_is_logged_and_the_others_keep_running()
     {
         var e = Engine.Current!;
-        var errors = new List<LogType>();
-        Log.MessageReceived += (_, _, t) => errors.Add(t);
-        var sink = Log.Sink;
-        Log.Sink = null;
-        try
-        {
-            new GameObject("bad").AddComponent<Thrower>();
-            var ok = new GameObject("ok").AddComponent<Recorder>();
-            ok.Label = "ok";
-            e.Tick(0.02f);
-            Assert.Contains(LogType.Exception, errors);
-            Assert.Contains("ok:update", Recorder.Events);
-        }
-        finally
-        {
-            Log.ClearHandlers();
-            Log.Sink = sink;
-        }
+        TestLog.Expect("boom");
+        new GameObject("bad").AddComponent<Thrower>();
+        var ok = new GameObject("ok").AddComponent<Recorder>();
+        ok.Label = "ok";
+        e.Tick(0.02f);
+        Assert.Contains((LogType.Exception, "InvalidOperationException: boom"), TestLog.Current.Entries);
+        Assert.Contains("ok:update", Recorder.Events);
     }
 
     private sealed class Thrower : Component

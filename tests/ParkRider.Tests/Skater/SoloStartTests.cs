@@ -121,6 +121,8 @@ public sealed class SoloStartTests : PrefsFixture
         pm.HandleErrorLog("a warning", "", LogType.Warning);
         Assert.False(pm.isReported);
 
+        TestLog.Expect("first");
+        TestLog.Expect("second");
         Log.Error("first");
         Log.Error("second");
         Assert.True(pm.isReported);
