@@ -14,13 +14,11 @@ public class DBCreationTests : PrefsFixture
 
     public DBCreationTests()
     {
-        DB.ResetForTests();
         DB.SystemLanguage = () => CultureInfo.GetCultureInfo("ja-JP");
     }
 
     public override void Dispose()
     {
-        DB.ResetForTests();
         DB.SystemLanguage = language;
         base.Dispose();
     }

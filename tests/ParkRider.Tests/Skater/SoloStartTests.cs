@@ -11,20 +11,13 @@ namespace ParkRider.Tests.Skater;
 
 public sealed class SoloStartTests : PrefsFixture
 {
-    private readonly Engine engine = new();
 
     public SoloStartTests()
     {
-        DB.ResetForTests();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
     }
 
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
 
     private ProgressManager Start(bool bots)
     {

@@ -1,8 +1,9 @@
 using System.Reflection;
 using ParkRider.Platform.Core;
+using ParkRider.Platform.Scene;
 using Xunit.Sdk;
 
-[assembly: ParkRider.Tests.Support.FailOnLoggedErrors]
+[assembly: ParkRider.Tests.Support.IsolateEachTest]
 
 namespace ParkRider.Tests.Support;
 
@@ -85,14 +86,21 @@ public sealed class TestLog
     }
 }
 
-/// <summary>Gives every test of the assembly its own <see cref="TestLog"/> and checks it when the test ends.</summary>
+/// <summary>
+/// Gives every test of the assembly its own <see cref="TestLog"/>, checked when the test ends, and leaves no engine
+/// current on the test's thread for the next test that runs there.
+/// </summary>
 [AttributeUsage(AttributeTargets.Assembly)]
-public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
+public sealed class IsolateEachTestAttribute : BeforeAfterTestAttribute
 {
     // The attribute is made when the tests are found, before any test class: so a fixture's lines are heard too.
-    public FailOnLoggedErrorsAttribute() => TestLog.Listen();
+    public IsolateEachTestAttribute() => TestLog.Listen();
 
     public override void Before(MethodInfo methodUnderTest) => TestLog.Begin();
 
-    public override void After(MethodInfo methodUnderTest) => TestLog.End();
+    public override void After(MethodInfo methodUnderTest)
+    {
+        Engine.ForgetCurrent();
+        TestLog.End();
+    }
 }
