@@ -12,6 +12,7 @@ namespace ParkRider.Tests.Audio;
 /// asked about, so only the looping stream is checked for being heard. Pointing ALSA at a missing card shows
 /// the silent fallback.
 /// </summary>
+[Collection(Serial.Name)]
 public sealed class RaylibAudioTests : IDisposable
 {
     private const float Frame = 1f / 60f;

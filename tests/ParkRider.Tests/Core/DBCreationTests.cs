@@ -8,6 +8,7 @@ using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Core;
 
+[Collection(Serial.Name)]
 public class DBCreationTests : PrefsFixture
 {
     private readonly Func<CultureInfo> language = DB.SystemLanguage;

@@ -4,6 +4,7 @@ using ParkRider.Platform.Storage;
 
 namespace ParkRider.Tests.Platform;
 
+[Collection(Serial.Name)]
 public class FilePreferenceStoreTests : StorageFixture
 {
     private string MainPath => PathOf(FilePreferenceStore.DefaultFileName);

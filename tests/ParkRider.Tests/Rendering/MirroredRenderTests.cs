@@ -14,6 +14,7 @@ namespace ParkRider.Tests.Rendering;
 /// Objects with a mirroring scale (a skater riding in the other stance is scaled -1 across) in a real window: their
 /// faces must still face the camera, or the back-face culling hides them and the figure looks hollow.
 /// </summary>
+[Collection(Serial.Name)]
 public class MirroredRenderTests
 {
     private static void Floor(string name, Mesh mesh, Vector3 at, Vector3 scale, Rgba color)

@@ -10,6 +10,7 @@ using ParkRider.Tests.UI;
 namespace ParkRider.Tests.Rendering;
 
 /// <summary>Particles drawn in a real window against a black wall, each placed to show one drawing rule.</summary>
+[Collection(Serial.Name)]
 public class ParticleRenderTests
 {
     private static readonly Vector3 Orange = new(1.5f, 1f, 0f);

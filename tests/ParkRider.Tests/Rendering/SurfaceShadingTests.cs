@@ -14,6 +14,7 @@ namespace ParkRider.Tests.Rendering;
 /// whichever way the camera turns, and a shiny face must keep its highlight in the middle of a large flat
 /// face, where no vertex is.
 /// </summary>
+[Collection(Serial.Name)]
 public class SurfaceShadingTests
 {
     private static Rgba Mix(Rgba a, Rgba b, float t) => new(

@@ -9,6 +9,7 @@ using ParkRider.Platform.Text;
 
 namespace ParkRider.Tests.Rendering;
 
+[Collection(Serial.Name)]
 public class WindowHostTests
 {
     private const string LabelText = "\u30D1\u30FC\u30AF";   // katakana "park"

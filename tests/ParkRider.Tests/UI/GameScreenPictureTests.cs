@@ -4,6 +4,7 @@ using ParkRider.Game.Content;
 namespace ParkRider.Tests.UI;
 
 /// <summary>The game's own screens, drawn by the UI renderer, match raylib's drawing of them pixel for pixel.</summary>
+[Collection(Serial.Name)]
 public sealed class GameScreenPictureTests : RidingControlsFixture, IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window;
