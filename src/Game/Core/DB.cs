@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -74,6 +75,7 @@ public partial class DB
     /// The current engine's player state, built on first read from that engine's preference store and clock.
     /// Writing it replaces the engine's player state; writing null forgets it, so the next read builds it again.
     /// </summary>
+    [AllowNull]
     public static DB instance
     {
         get => Engine.Running.Service(Create);
@@ -81,7 +83,7 @@ public partial class DB
     }
 
     /// <summary>Forgets the instance so the next read builds it again from storage (tests, data wipe).</summary>
-    internal static void ResetForTests() => Engine.Running.SetService<DB>(null);
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>Where the device's language comes from; a test sets it.</summary>
     public static Func<CultureInfo> SystemLanguage { get; set; } = () => CultureInfo.InstalledUICulture;
