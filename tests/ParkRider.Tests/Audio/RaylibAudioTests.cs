@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using ParkRider.Platform.Audio;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
@@ -179,12 +178,9 @@ public class InputScriptPlaybackTests
     public void Touch_lines_for_fingers_that_are_not_down_warn_and_the_run_goes_on()
     {
         var (scene, _, watcher) = Run("0.1 touch move 4 10 10\n0.1 touch up 4\n0.2 touch down 4 10 10\n0.2 touch down 4 20 20\n0.3 touch up 4");
-        var warnings = new List<string>();
-        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try { scene.Frames(30); }
-        finally { Log.MessageReceived -= onLog; }
-        Assert.Equal(3, warnings.Count);
+        var before = TestLog.Current.Warnings.Count;
+        scene.Frames(30);
+        Assert.Equal(3, TestLog.Current.Warnings.Count - before);
         Assert.Equal(new[] { "touch4 Began 20,20@12", "touch4 Ended 20,20@18" }, watcher.Seen);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
@@ -40,7 +39,6 @@ public class MirroredRenderTests
     [WindowFact]
     public void Mirrored_small_and_large_meshes_show_their_faces()
     {
-        Log.Sink = null;
         TestDisplay.Require();
         var engine = new Engine();
         RenderSettings.Reset();

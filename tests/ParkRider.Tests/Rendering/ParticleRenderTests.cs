@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
@@ -95,7 +94,6 @@ public class ParticleRenderTests
     [WindowFact]
     public void Particles_glow_in_place_add_up_hide_behind_solids_and_streak_along_their_motion()
     {
-        Log.Sink = null;
         var shot = Render();
 
         // Unlit in their own colour, and on the right for +x: the world's handedness survives the drawing.

@@ -1,6 +1,5 @@
 using ParkRider.Tests.Support;
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
@@ -86,7 +85,6 @@ public class WindowHostTests
             return;
         }
         Assert.True(FontCoverage.ReadFile(RaylibFonts.FilePath(false)).Contains(LabelText[0]));
-        Log.Sink = null;
         var shot = Render();
 
         Assert.Equal(1280, shot.Width);
