@@ -122,6 +122,21 @@ public sealed class SoloStartTests : PrefsFixture
     }
 
     [Fact]
+    public void An_error_while_another_engine_is_current_is_not_reported_by_this_one()
+    {
+        var pm = Start(bots: false);
+        _ = new Engine();
+        TestLog.Expect("in the other engine");
+        Log.Error("in the other engine");
+        Assert.False(pm.isReported);
+
+        engine.MakeCurrent();
+        TestLog.Expect("in this engine");
+        Log.Error("in this engine");
+        Assert.True(pm.isReported);
+    }
+
+    [Fact]
     public void The_data_wipe_switch_clears_every_stored_entry_in_development_builds_only()
     {
         Store.SetString("Language", "en");
