@@ -50,7 +50,9 @@ public sealed class TestLog
     /// Declares that the test causes an error whose text contains <paramref name="fragment"/>: such errors do not
     /// fail it, and the test fails if none was logged.
     /// </summary>
-    public static void Expect(string fragment) => Current.expected.Add(fragment);
+    public static void Expect(string fragment) => Current.Expecting(fragment);
+
+    internal void Expecting(string fragment) => expected.Add(fragment);
 
     internal static void Begin()
     {
@@ -68,21 +70,26 @@ public sealed class TestLog
         lock (entries) return entries.Where(e => e.Type == type).Select(e => e.Message).ToList();
     }
 
-    private void Add(LogType type, string message, string stack)
+    internal void Add(LogType type, string message, string stack)
     {
         lock (entries) entries.Add((type, message, stack));
     }
 
     private void Check()
     {
+        var problems = Problems();
+        if (problems.Count > 0) throw new XunitException("The test logged errors:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The errors nobody expected, and the expected errors that never came.</summary>
+    internal List<string> Problems()
+    {
         List<(LogType Type, string Message, string Stack)> errors;
         lock (entries) errors = entries.Where(e => IsError(e.Type)).ToList();
-        var unexpected = errors.Where(e => !expected.Any(f => e.Message.Contains(f, StringComparison.Ordinal))).ToList();
-        var missing = expected.Where(f => !errors.Any(e => e.Message.Contains(f, StringComparison.Ordinal))).ToList();
-        if (unexpected.Count == 0 && missing.Count == 0) return;
-        var text = string.Join("\n", unexpected.Select(e => $"[{e.Type}] {e.Message}\n{e.Stack}")
-            .Concat(missing.Select(f => $"an expected error containing \"{f}\" was not logged")));
-        throw new XunitException("The test logged errors:\n" + text);
+        var unexpected = errors.Where(e => !expected.Any(f => e.Message.Contains(f, StringComparison.Ordinal)));
+        var missing = expected.Where(f => !errors.Any(e => e.Message.Contains(f, StringComparison.Ordinal)));
+        return unexpected.Select(e => $"[{e.Type}] {e.Message}\n{e.Stack}")
+            .Concat(missing.Select(f => $"an expected error containing \"{f}\" was not logged")).ToList();
     }
 }
 
