@@ -100,7 +100,8 @@ else
     stats = host.Stats;
 }
 
-Prefs.Save();
+// However the run ends (the quit question, the window's close button, --seconds), what was earned is kept.
+DB.instance.SaveSnapshot();
 if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
 return 0;
 
@@ -108,7 +109,7 @@ return 0;
 void Begin(InputDriver driver)
 {
     // The battle park is ridden as a visit: the own park is neither built nor saved.
-    if (options.BattlePark) DB.instance.gameMode = DB.GameMode.OTHERPARK;
+    if (options.BattlePark) SoloParkScene.EntryMode = DB.GameMode.OTHERPARK;
     engine.LoadSceneNow(SoloParkScene.Name);
     if (options.BattlePark) DeployBattlePark();
     if (script is null) return;

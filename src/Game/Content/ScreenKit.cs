@@ -250,10 +250,10 @@ public static class ScreenKit
         return text;
     }
 
-    private static void Shade(UIImage image, Vector4 bottom) => image.BottomColor = bottom;
+    public static void Shade(UIImage image, Vector4 bottom) => image.BottomColor = bottom;
 
     /// <summary>A rim on a new child filling the object.</summary>
-    private static void Outline(GameObject go, Vector4 color, float radius, float width)
+    public static void Outline(GameObject go, Vector4 color, float radius, float width)
     {
         var rim = Fill("Rim", go);
         Panel(rim, color, radius).RingWidth = width;
