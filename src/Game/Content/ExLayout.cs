@@ -16,7 +16,7 @@ public static class ExLayout
         var screen = ScreenRoot<UIEx>("UIEx", canvas, MsgId.ExTitle);
         var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(1040f, 760f));
         ScreenSlotLayout.Title(card, MsgId.ExTitle);
-        var balance = Node("Balance", card, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(420f, 90f));
+        var balance = Node("Balance", card, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(420f, 90f));
         Panel(balance, Hex("#0A121C", 0.8f), 45f);
         Icon("ExIcon", balance, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 66f, IconKind.Ex);
         screen.txEx = Label(Node("txEx", balance, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(300f, 90f)), "", 46f, Vector4.One,
@@ -34,7 +34,7 @@ public static class ExLayout
     private static UIButton Offer(GameObject card, string name, int row, IconKind icon, MsgId gives, int cost)
     {
         var size = new Vector2(880f, 110f);
-        var go = Node(name, card, new Vector2(0.5f, 0f), new Vector2(0f, 260f + row * 128f), size);
+        var go = Node(name, card, new Vector2(0.5f, 0f), new Vector2(0f, 270f + row * 124f), size);
         go.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
         Shade(Panel(go, SecondaryTop, 30f, hit: true), SecondaryBottom);
         Outline(go, Rim, 30f, 2f);

@@ -16,7 +16,8 @@ public static class ScreenSlotLayout
     public static T Build<T>(GameObject canvas, UIController controller, string name, MsgId title) where T : UIScreen, new()
     {
         var screen = ScreenRoot<T>(name, canvas, title);
-        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(1040f, 760f));
+        // A panel down the right side, so the skater and the park stay in view beside it.
+        var card = CardPanel("Card", screen.GameObject, new Vector2(1f, 0.5f), new Vector2(-60f, 60f), new Vector2(680f, 860f));
         Title(card, title);
         screen.Focus!.Add(BackButton(card, controller));
         return controller.Register(screen);
@@ -25,8 +26,8 @@ public static class ScreenSlotLayout
     /// <summary>A card's title, centred at its top with an orange rule under it.</summary>
     public static void Title(GameObject card, MsgId title)
     {
-        Localized(Label(Node("Title", card, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 80f)), "", 56f, Vector4.One), title);
-        var rule = Node("Rule", card, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(120f, 6f));
+        Localized(Label(Node("Title", card, new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(600f, 80f)), "", 56f, Vector4.One), title);
+        var rule = Node("Rule", card, new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(120f, 6f));
         Shade(Panel(rule, PrimaryTop, 3f), PrimaryBottom);
     }
 

@@ -15,10 +15,13 @@ public static class SettingLayout
 {
     private const float TrackWidth = 260f, TrackHeight = 90f, KnobSize = 78f;
 
+    /// <summary>The track's centre from the row's right end, and how far each value's name stands from it.</summary>
+    private const float TrackX = -330f, ValueDistance = 235f;
+
     public static UISetting Build(GameObject canvas, UIController controller)
     {
         var screen = ScreenRoot<UISetting>("UISetting", canvas, MsgId.MenuSettings);
-        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(1120f, 900f));
+        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(1120f, 920f));
         ScreenSlotLayout.Title(card, MsgId.MenuSettings);
 
         var idRow = Row(card, "RowId", 0, MsgId.SettingId);
@@ -33,7 +36,7 @@ public static class SettingLayout
         (screen.btnBot, screen.rectBot, screen.btnBotOn, screen.btnBotOff) =
             Switch(Row(card, "RowBot", 3, MsgId.SettingBots), "Bot", MsgId.SettingOn, MsgId.SettingOff);
 
-        screen.btnPolicy = SecondaryButton("btnPolicy", card, new Vector2(0.5f, 0f), new Vector2(0f, 650f), new Vector2(560f, 90f), MsgId.SettingPolicy);
+        screen.btnPolicy = SecondaryButton("btnPolicy", card, new Vector2(0.5f, 0f), new Vector2(0f, 640f), new Vector2(560f, 90f), MsgId.SettingPolicy);
         var back = ScreenSlotLayout.BackButton(card, controller);
         screen.Focus!.Add(screen.btnLang, screen.btnSound, screen.btnBot, screen.btnPolicy, back);
         BuildPolicy(screen, controller);
@@ -42,7 +45,7 @@ public static class SettingLayout
 
     private static GameObject Row(GameObject card, string name, int i, MsgId label)
     {
-        var row = Node(name, card, new Vector2(0.5f, 0f), new Vector2(0f, 190f + i * 112f), new Vector2(1000f, 100f));
+        var row = Node(name, card, new Vector2(0.5f, 0f), new Vector2(0f, 170f + i * 112f), new Vector2(1000f, 100f));
         row.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
         Panel(row, Hex("#FFFFFF", i % 2 == 0 ? 0.05f : 0.02f), 24f);
         Localized(Label(Node("Label", row, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(320f, 100f)), "", 40f, Vector4.One,
@@ -56,7 +59,8 @@ public static class SettingLayout
     /// </summary>
     private static (UIButton, UIRect, ButtonUD, ButtonUD) Switch(GameObject row, string name, MsgId leftValue, MsgId rightValue)
     {
-        var track = Node("Switch" + name, row, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(TrackWidth, TrackHeight));
+        var track = Node("Switch" + name, row, new Vector2(1f, 0.5f), new Vector2(TrackX, 0f), new Vector2(TrackWidth, TrackHeight));
+        track.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f);
         Shade(Panel(track, Hex("#2A3442"), TrackHeight * 0.5f), Hex("#1C242F"));
         Outline(track, Rim, TrackHeight * 0.5f, 2f);
         var button = track.AddComponent<UIButton>();
@@ -66,8 +70,8 @@ public static class SettingLayout
         Shade(Panel(knob, PrimaryTop, KnobSize * 0.5f), PrimaryBottom);
         var left = HalfButton(track, "btn" + name + "Left", 0f);
         var right = HalfButton(track, "btn" + name + "Right", 0.5f);
-        ValueName(row, leftValue, -1f);
-        ValueName(row, rightValue, 1f);
+        knob.AddComponent<UISetting.KnobValues>().Names =
+            (ValueName(row, leftValue, -1f), ValueName(row, rightValue, 1f));
         return (button, knobRect, left, right);
     }
 
@@ -83,10 +87,11 @@ public static class SettingLayout
     }
 
     /// <summary>A value's name beside the track, on the side (-1 left, 1 right) where the knob stands for it.</summary>
-    private static void ValueName(GameObject row, MsgId value, float side)
+    private static UIText ValueName(GameObject row, MsgId value, float side)
     {
-        var x = -230f + side * (TrackWidth * 0.5f + 110f);
-        Localized(Label(Node("Value", row, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(200f, 80f)), "", 34f, Soft), value);
+        var node = Node("Value", row, new Vector2(1f, 0.5f), new Vector2(TrackX + side * ValueDistance, 0f), new Vector2(200f, 80f));
+        node.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f);
+        return Localized(Label(node, "", 34f, Soft), value);
     }
 
     /// <summary>The policy page: a card over the settings with the text in each language; one of them shows.</summary>

@@ -66,11 +66,22 @@ public class UIMainMenu : Component
         SetExOnBtn(db.CurrentEx);
     }
 
+    /// <summary>Shows or hides the buttons; shown again, the focus is back on the button that was left (my park at first).</summary>
     public void ShowBtns(bool isShow)
     {
-        if (isShow) RefreshNumbers();
-        goMainBtns?.SetActive(isShow);
+        var focus = goMainBtns?.GetComponent<FocusGroup>();
+        if (!isShow)
+        {
+            if (focus?.Focused is { } f) lastFocused = f;
+            goMainBtns?.SetActive(false);
+            return;
+        }
+        RefreshNumbers();
+        goMainBtns?.SetActive(true);
+        focus?.SetFocus(lastFocused ?? btnGoMy);
     }
+
+    private IFocusable? lastFocused;
 
     public bool IsActive() => goMainBtns is { ActiveSelf: true };
 

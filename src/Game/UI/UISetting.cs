@@ -80,9 +80,22 @@ public class UISetting : UIScreen
         resetPolicyText();
     }
 
+    /// <summary>The knob goes to the chosen value, whose name lights up; the other one dims.</summary>
     private static void Knob(UIRect? knob, bool right)
     {
-        if (knob is not null) knob.AnchoredPosition = knob.AnchoredPosition with { X = right ? KnobRight : KnobLeft };
+        if (knob is null) return;
+        knob.AnchoredPosition = knob.AnchoredPosition with { X = right ? KnobRight : KnobLeft };
+        if (knob.GetComponent<KnobValues>()?.Names is not var (left, rightName)) return;
+        left.Color = right ? Dim : Vector4.One;
+        rightName.Color = right ? Vector4.One : Dim;
+    }
+
+    private static readonly Vector4 Dim = new(1f, 1f, 1f, 0.45f);
+
+    /// <summary>The names of a switch's two values, beside its track.</summary>
+    public sealed class KnobValues : Component
+    {
+        public (UIText Left, UIText Right)? Names;
     }
 
     /// <summary>Every localized text follows on the next frame; the policy page switches with it.</summary>
