@@ -169,12 +169,12 @@ public static class MainMenuLayout
         canvas.AddComponent<Canvas>().SortOrder = 6;
         var shade = Fill("NameEdit", canvas);
         Panel(shade, Hex("#000000", 0.5f), 0f, hit: true);
-        var card = CardPanel("Card", shade, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 440f));
+        var card = CardPanel("Card", shade, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 480f));
         Localized(Label(Node("Title", card, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 70f)), "", 48f, Vector4.One), MsgId.NameEditTitle);
         Localized(Label(Node("Rule", card, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(800f, 50f)), "", 30f, Muted, bold: false),
             MsgId.NameEditRule);
         // Longer names than the rule allows can be typed, so the refusal can say by how much they are over.
-        header.inputName = TextField("inputName", card, new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(760f, 90f), null, 60);
+        header.inputName = TextField("inputName", card, new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(760f, 90f), null, 60);
         header.btnNameDone = PrimaryButton("btnNameDone", card, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(320f, 96f), MsgId.NameEditDone);
         header.btnNameDone.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
         var focus = shade.AddComponent<FocusGroup>();

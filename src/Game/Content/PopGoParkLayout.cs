@@ -19,13 +19,14 @@ public static class PopGoParkLayout
     {
         var canvas = new GameObject("CanvasPopGoPark");
         canvas.AddComponent<Canvas>().SortOrder = sortOrder;
+        // Clear, so the figure in the scene is not dimmed; it still keeps the pointer off what is below.
         var shade = Fill("PopGoPark", canvas);
-        Panel(shade, Hex("#000000", 0.35f), 0f, hit: true);
+        Panel(shade, Vector4.Zero, 0f, hit: true);
         var pop = canvas.AddComponent<UIPopGoPark>();
         pop.uiController = controller;
         pop.goPop = shade;
 
-        var card = CardPanel("Card", shade, new Vector2(0.5f), new Vector2(-240f, 30f), new Vector2(900f, 720f));
+        var card = CardPanel("Card", shade, new Vector2(0.5f), new Vector2(-260f, 40f), new Vector2(900f, 720f));
         pop.txName = Label(Node("txName", card, new Vector2(0f, 0f), new Vector2(50f, 40f), new Vector2(520f, 80f)), "", 50f, Vector4.One,
             align: TextAnchor.MiddleLeft);
         var parkLabel = Node("txPark", card, new Vector2(0f, 0f), new Vector2(300f, 48f), new Vector2(260f, 70f));
@@ -35,6 +36,7 @@ public static class PopGoParkLayout
         var picture = Node("imgPark", card, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(800f, 400f));
         picture.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
         Panel(picture, Hex("#0A121C", 0.85f), 20f);
+        Localized(Caption(picture, "", 34f, Muted, bold: false), MsgId.PopNoPicture);
         var image = Fill("Picture", picture, 8f).AddComponent<UIImage>();
         image.CornerRadius = 14f;
         pop.imgPark = image;
@@ -49,8 +51,9 @@ public static class PopGoParkLayout
         pop.btnClose = IconButton("btnClosePop", card, new Vector2(1f, 0f), new Vector2(-24f, 24f), 72f, "×", Hex("#3A4656"));
 
         // The window: only a rim, so the figure standing behind it in the scene shows through.
-        var window = Node("Window", shade, new Vector2(0.5f), new Vector2(450f, 30f), new Vector2(460f, 720f));
-        Outline(window, Hex("#FFFFFF", 0.35f), 32f, 3f);
+        var window = Node("Window", shade, new Vector2(0.5f), new Vector2(450f, 40f), new Vector2(460f, 720f));
+        Outline(window, Hex("#FFFFFF", 0.5f), 32f, 3f);
+        pop.rectWindow = window.GetComponent<UIRect>();
         var floor = Node("Floor", window, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(300f, 40f));
         Panel(floor, Hex("#000000", 0.25f), 20f);
 

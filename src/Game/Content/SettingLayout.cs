@@ -13,6 +13,7 @@ namespace ParkRider.Game.Content;
 /// </summary>
 public static class SettingLayout
 {
+    private static readonly Vector2 CardPosition = new(0f, 50f), CardSize = new(1120f, 920f);
     private const float TrackWidth = 260f, TrackHeight = 90f, KnobSize = 78f;
 
     /// <summary>The track's centre from the row's right end, and how far each value's name stands from it.</summary>
@@ -21,7 +22,7 @@ public static class SettingLayout
     public static UISetting Build(GameObject canvas, UIController controller)
     {
         var screen = ScreenRoot<UISetting>("UISetting", canvas, MsgId.MenuSettings);
-        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(1120f, 920f));
+        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), CardPosition, CardSize);
         ScreenSlotLayout.Title(card, MsgId.MenuSettings);
 
         var idRow = Row(card, "RowId", 0, MsgId.SettingId);
@@ -98,8 +99,10 @@ public static class SettingLayout
     private static void BuildPolicy(UISetting screen, UIController controller)
     {
         var page = Fill("Policy", screen.GameObject);
-        Panel(page, Hex("#000000", 0.45f), 0f, hit: true);
-        var card = CardPanel("Card", page, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(1200f, 760f));
+        // It covers the settings card exactly, on a shade dark enough that the switches do not show through.
+        Panel(page, Hex("#000000", 0.6f), 0f, hit: true);
+        Panel(Node("Backing", page, new Vector2(0.5f), CardPosition, CardSize), Ink, 32f);
+        var card = CardPanel("Card", page, new Vector2(0.5f), CardPosition, CardSize);
         ScreenSlotLayout.Title(card, MsgId.SettingPolicy);
         screen.goTxPolicyJa = PolicyText(card, "txPolicyJa", "ja");
         screen.goTxPolicyEn = PolicyText(card, "txPolicyEn", "en");
@@ -111,7 +114,7 @@ public static class SettingLayout
 
     private static GameObject PolicyText(GameObject card, string name, string lang)
     {
-        var go = Node(name, card, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(1040f, 420f));
+        var go = Node(name, card, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1000f, 560f));
         go.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
         var text = Label(go, Msg.Get(MsgId.PolicyPage, lang), 38f, Vector4.One, bold: false, align: TextAnchor.UpperLeft);
         text.Wrap = true;

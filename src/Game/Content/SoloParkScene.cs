@@ -112,5 +112,6 @@ public static class SoloParkScene
         c.uiBattle = ScreenSlotLayout.Build<UIBattle>(canvas, c, "UIBattle", MsgId.MenuBattle);
         c.goUiBattle = c.uiBattle.GameObject;
         c.uiPopGoPark = PopGoParkLayout.Build(5, c);
+        c.uiPopGoPark.goBehind = canvas;
     }
 }

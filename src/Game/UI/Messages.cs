@@ -47,7 +47,7 @@ public enum MsgId
     // Main menu, header, EX exchange, go-to-park pop-up and the screens the menu leads to
     MenuWear, MenuTricks, MenuEditPark, MenuMyPark, MenuOtherParks, MenuBattle, MenuClass, MenuSettings, MenuVisitors, MenuEx,
     VisitNotice, StaminaOfMax, NameEditTitle, NameEditRule, NameEditDone, ExTitle, ExBalance, ExStaminaOption, ExCoinOption, ExXOption, ExCost,
-    PopParkOf, PopGo, PopNotReleased, TitleGacha, TitleRank,
+    PopParkOf, PopGo, PopNotReleased, PopNoPicture, TitleGacha, TitleRank,
 
     // Settings screen
     SettingId, SettingLanguage, SettingSound, SettingBots, SettingJapanese, SettingEnglish, SettingOn, SettingOff, SettingPolicy,
@@ -185,8 +185,9 @@ public static class Msg
         new(MsgId.ExCoinOption, "100 COIN", "100 COIN"),
         new(MsgId.ExXOption, "X 10", "X 10"),
         new(MsgId.ExCost, "{0} EX", "{0} EX"),
-        new(MsgId.PopParkOf, "のパーク", "'S PARK"),
+        new(MsgId.PopParkOf, "のパーク", "PARK"),
         new(MsgId.PopGo, "GO", "GO"),
+        new(MsgId.PopNoPicture, "写真はまだありません", "No picture yet"),
         new(MsgId.PopNotReleased, "未公開のパークです", "This park is not released yet."),
         new(MsgId.TitleGacha, "TRICK GACHA", "TRICK GACHA"),
         new(MsgId.TitleRank, "RANK", "RANK"),

@@ -37,8 +37,14 @@ public class UIPopGoPark : Component
     /// <summary>Fetches and enters another player's park by user name; the sharing work supplies it.</summary>
     public Action<string>? enterPark;
 
-    /// <summary>Where the figure stands seen from the camera: ahead, to the right and down, in metres.</summary>
-    public Vector3 figureOffset = new(0.95f, -0.85f, 3.2f);
+    /// <summary>The frame the figure stands in; the figure is placed behind its middle.</summary>
+    public UIRect? rectWindow;
+
+    /// <summary>The screens under the pop-up: hidden while it shows, so nothing covers the figure, and still open.</summary>
+    public GameObject? goBehind;
+
+    /// <summary>How far from the camera the figure stands, and how high its middle is above its feet, in metres.</summary>
+    public const float FigureDistance = 3.4f, FigureMiddle = 0.85f;
 
     /// <summary>How many times the figure was dressed (a second opening for the same owner keeps it as it is).</summary>
     public int DressCount { get; private set; }
@@ -64,7 +70,11 @@ public class UIPopGoPark : Component
         Bind();
         if (uname != currentUserName)
         {
-            if (imgPark is not null) imgPark.Texture = sprite;
+            if (imgPark is not null)
+            {
+                imgPark.Texture = sprite;
+                imgPark.Enabled = sprite is not null;
+            }
             currentUserName = uname;
             CurrentStrWear = wear;
             CurrentStrTrick = trick;
@@ -84,6 +94,7 @@ public class UIPopGoPark : Component
             goNotOpen?.SetActive(!isOpen);
         }
         goPop?.SetActive(true);
+        goBehind?.SetActive(false);
         poseIn = 0.01f;
     }
 
@@ -92,6 +103,7 @@ public class UIPopGoPark : Component
     public void ToPopClose()
     {
         goPop?.SetActive(false);
+        goBehind?.SetActive(true);
         ShowFigure(false);
     }
 
@@ -141,14 +153,16 @@ public class UIPopGoPark : Component
         if (skaterEdit is not null && skaterEdit.ActiveSelf != show) skaterEdit.SetActive(show);
     }
 
-    /// <summary>The figure stands in the pop-up's window: in front of the camera, facing it.</summary>
+    /// <summary>The figure stands in the pop-up's window: on the camera's ray through the window's middle, turned to the camera.</summary>
     private void PlaceFigure()
     {
-        if (skaterEdit is null || GameObject.Engine.FindWithTag("MainCamera")?.Transform is not { } cam) return;
+        if (skaterEdit is null || rectWindow is null || Platform.Rendering.Camera.Main is not { } camera) return;
+        var ray = camera.ScreenPointToRay(rectWindow.ScreenRect.Center);
         var t = skaterEdit.Transform;
-        t.Position = cam.Position + cam.Right * figureOffset.X + cam.Up * figureOffset.Y + cam.Forward * figureOffset.Z;
-        var back = -cam.Forward;
+        t.Position = ray.Origin + ray.Direction * FigureDistance - Vector3.UnitY * FigureMiddle;
+        var back = -camera.Transform.Forward;
         back.Y = 0f;
-        if (back.LengthSquared() > 1e-6f) t.Rotation = Platform.Core.Rotations.LookRotation(back);
+        // The figure faces its own right (+x, the board's side): that side turns to the camera.
+        if (back.LengthSquared() > 1e-6f) t.Rotation = Platform.Core.Rotations.LookRotation(Vector3.Cross(back, Vector3.UnitY));
     }
 }
