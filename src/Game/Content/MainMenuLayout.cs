@@ -135,7 +135,7 @@ public static class MainMenuLayout
         var name = Node("btnName", root, top, new Vector2(290f, 36f), new Vector2(300f, 84f));
         Shade(Panel(name, SecondaryTop, 42f, hit: true), SecondaryBottom);
         Outline(name, Rim, 42f, 2f);
-        header.txName = Label(Fill("txName", name), "", 38f, Vector4.One);
+        header.txName = Label(Fill("txName", name), "", UIHeader.NameFontSize, Vector4.One);
         header.btnName = name.AddComponent<UIButton>();
         header.rectBtnName = name.GetComponent<UIRect>();
 

@@ -17,6 +17,9 @@ public class UIHeader : Component
     /// <summary>The room the name text keeps on either side inside its button.</summary>
     public const float NamePadding = 48f;
 
+    /// <summary>The name's size, and the widest it may be before it is made smaller.</summary>
+    public const float NameFontSize = 38f, MaxNameWidth = 420f;
+
     public UIController? uiController;
     public GameObject? goHeader;
     public UIText? txName;
@@ -76,11 +79,14 @@ public class UIHeader : Component
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The name button grows with the name, from its place on the left.</summary>
+    /// <summary>The name button grows with the name, from its place on the left, up to the room before the figures.</summary>
     private void SetName(string name)
     {
         if (txName is null) return;
         txName.Text = name;
+        // A long name gets a smaller size rather than running under the X box.
+        txName.FontSize = NameFontSize;
+        if (txName.PreferredWidth > MaxNameWidth) txName.FontSize = NameFontSize * MaxNameWidth / txName.PreferredWidth;
         if (rectBtnName is null) return;
         rectBtnName.SizeDelta = rectBtnName.SizeDelta with { X = txName.PreferredWidth + NamePadding * 2f };
         rectBtnName.AnchoredPosition = rectBtnName.AnchoredPosition with { X = defRectX_btnName };

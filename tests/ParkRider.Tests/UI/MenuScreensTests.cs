@@ -90,6 +90,19 @@ public sealed class MenuScreensTests : MenuScene
         Assert.Equal("Kick_Flip", Db.UserDisplayName);
     }
 
+    [Theory]
+    [InlineData("Al")]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWW")]
+    public void The_name_button_fits_its_name_and_never_reaches_the_figures(string name)
+    {
+        OpenMenu();
+        Header.endEdit(name);
+        Scene.Frame();
+        var button = Header.rectBtnName!.ScreenRect;
+        Assert.True(Header.txName!.PreferredWidth <= Header.rectBtnName.SizeDelta.X, "the name fits its button");
+        Assert.True(button.Max.X < Header.goX!.GetComponent<UIRect>()!.ScreenRect.X, "the button stops before the X box");
+    }
+
     [Fact]
     public void Escape_while_typing_a_name_closes_only_the_name_input()
     {
