@@ -20,7 +20,7 @@ public abstract class MenuScene : PrefsFixture
     protected readonly RecordingAdHost Ads = new();
     protected readonly List<string> Quits = new();
 
-    protected MenuScene(bool bots = false, string? snapshot = null)
+    protected MenuScene(bool bots = false, string? snapshot = null, Vector2? window = null)
     {
         DB.ResetForTests();
         OpenAD.ResetForTests();
@@ -28,7 +28,7 @@ public abstract class MenuScene : PrefsFixture
         Store.SetString("Language", "en");
         Store.SetInt("Yes", 1);
         if (snapshot is not null) Store.SetString(DB.SnapshotKey + "class", snapshot);
-        Scene = new UiScene(new Vector2(1920, 1080));
+        Scene = new UiScene(window ?? new Vector2(1920, 1080));
         PhysicsWorld.Install(Scene.Engine);
         SoloParkScene.Register(Scene.Engine);
         Scene.Engine.LoadSceneNow(SoloParkScene.Name);

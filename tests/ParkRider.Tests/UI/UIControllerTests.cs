@@ -3,6 +3,7 @@ using ParkRider.Game.Core;
 using ParkRider.Game.Publisher;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Scene;
+using ParkRider.Platform.UI;
 using Key = ParkRider.Platform.Input.Key;
 using SkaterState = ParkRider.Game.Skaters.SkaterState;
 
@@ -316,6 +317,27 @@ public sealed class UIControllerTests : MenuScene
         Assert.Equal(0, Db.ParkID);
         Assert.True(Riding);
         Assert.Equal(new[] { "interstitial " + OpenAD.MyPark }, Ads.Requests);
+    }
+}
+
+public sealed class WideMenuTests : MenuScene
+{
+    public WideMenuTests() : base(window: new System.Numerics.Vector2(2340, 1080)) { }
+
+    private static float X(UIButton? b) => b!.GetComponent<ParkRider.Platform.UI.UIRect>()!.AnchoredPosition.X;
+    private static float X(GameObject? go) => go!.GetComponent<ParkRider.Platform.UI.UIRect>()!.AnchoredPosition.X;
+
+    [Fact]
+    public void On_a_wide_screen_the_side_buttons_and_the_header_move_by_their_share_of_the_margin()
+    {
+        var m = Controller.uiMainMenu!;
+        var h = Controller.uiHeader!;
+        Assert.True(Db.IsWide);
+        // Built at -60 from the right edge; the header's figures at -40, -400 and -760, the name at 290.
+        Assert.Equal(new[] { -60f + 70f, -60f + 70f, -60f + 70f, -60f + 70f }, new[] { X(m.btnClass), X(m.btnSetting), X(m.btnVisitor), X(m.btnEx) });
+        Assert.Equal(new[] { -40f - 50f, -400f - 50f, -760f - 50f }, new[] { X(h.goSta), X(h.goCoin), X(h.goX) });
+        Assert.Equal(290f + 50f, h.defRectX_btnName);
+        Assert.Equal(60f, X(m.btnGoMy));            // the left column stays
     }
 }
 
