@@ -4,7 +4,6 @@ using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
-using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Scene;
@@ -407,21 +406,16 @@ public class UIController : Component
         onCapture = true;
         var db = DB.instance;
         Shot?.SetCaptureFacePosition(db.Textures.TryGetValue("Persons", out var person) ? person : 0);
-        SetAnimationSpeed(0f);
+        skater?.skst?.StopForCapture(true);
         pictureController?.Invoke();
         Invoke(nameof(endCapFace), 0.5f);
     }
 
     public void endCapFace()
     {
-        SetAnimationSpeed(1f);
+        skater?.skst?.StopForCapture(false);
         toMain();
         onCapture = false;
-    }
-
-    private void SetAnimationSpeed(float speed)
-    {
-        if (skater?.GetComponent<Animator>() is { } animator) animator.Speed = speed;
     }
 
     // --- back --------------------------------------------------------------------------------------------------
