@@ -14,7 +14,7 @@ public static class ExLayout
     public static UIEx Build(GameObject canvas, UIController controller)
     {
         var screen = ScreenRoot<UIEx>("UIEx", canvas, MsgId.ExTitle);
-        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(1040f, 760f));
+        var card = CardPanel("Card", screen.GameObject, new Vector2(0.5f), new Vector2(0f, 70f), new Vector2(1040f, 840f));
         ScreenSlotLayout.Title(card, MsgId.ExTitle);
         var balance = Node("Balance", card, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(420f, 90f));
         Panel(balance, Hex("#0A121C", 0.8f), 45f);
