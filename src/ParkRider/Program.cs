@@ -93,7 +93,8 @@ else
     stats = host.Stats;
 }
 
-Prefs.Save();
+// However the run ends (the quit question, the window's close button, --seconds), what was earned is kept.
+DB.instance.SaveSnapshot();
 if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
 return 0;
 

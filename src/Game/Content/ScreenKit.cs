@@ -280,9 +280,9 @@ public static class ScreenKit
         return text;
     }
 
-    private static void Shade(UIImage image, Vector4 bottom) => image.BottomColor = bottom;
+    public static void Shade(UIImage image, Vector4 bottom) => image.BottomColor = bottom;
 
     /// <summary>A rim on a new child filling the object, less <paramref name="inset"/> on every side.</summary>
-    private static void Outline(GameObject go, Vector4 color, float radius, float width, float inset = 0f) =>
+    public static void Outline(GameObject go, Vector4 color, float radius, float width, float inset = 0f) =>
         Panel(Fill("Rim", go, inset), color, radius).RingWidth = width;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content.Jibs;
+using ParkRider.Game.Core;
 using ParkRider.Game.Content.Sounds;
 using ParkRider.Game.Park;
 using ParkRider.Game.Publisher;
@@ -18,11 +19,18 @@ public static class SoloParkScene
 {
     public const string Name = "SoloPark";
 
+    /// <summary>
+    /// The mode the scene starts in: the own park, unless a run asks to ride a park as a visit. A stored snapshot
+    /// may hold the mode of the park it was taken in; a start never follows it.
+    /// </summary>
+    public static DB.GameMode EntryMode { get; set; } = DB.GameMode.MYPARK;
+
     public static void Register(Engine engine) => engine.RegisterScene(Name, Build);
 
     private static void Build(Engine engine)
     {
         using var building = engine.DeferCreation();
+        DB.instance.gameMode = EntryMode;
 
         RenderSettings.AmbientColor = Rgba.FromHex("#A3ADBF");
         RenderSettings.SkyTopColor = Rgba.FromHex("#3F78C8");
@@ -66,6 +74,8 @@ public static class SoloParkScene
         uiController.dialog = DialogLayout.BuildDialog(10);
         uiController.dialog.uiController = uiController;
         DialogLayout.BuildPolicy(9);
+        BuildScreens(uiController);
+        uiController.parkEditor = parkEditor;
         var publisher = new GameObject("Publisher");
         publisher.AddComponent<AddADManager>();
         publisher.AddComponent<Add30AD>();
@@ -78,5 +88,31 @@ public static class SoloParkScene
         progress.cameraController = cameraController;
         progress.goCanvasSkate = canvasSkate;
         progress.goCanvasJoy = canvasJoy;
+        uiController.progressManager = progress;
+    }
+
+    /// <summary>The menu and its header over the riding HUD, the menu's screens above them, the pop-up above those.</summary>
+    private static void BuildScreens(UIController c)
+    {
+        var canvasMenu = new GameObject("CanvasMenu");
+        canvasMenu.AddComponent<Canvas>().SortOrder = 3;
+        (c.uiMainMenu, c.uiHeader) = MainMenuLayout.Build(canvasMenu, c);
+
+        var canvas = new GameObject("CanvasScreens");
+        canvas.AddComponent<Canvas>().SortOrder = 4;
+        c.uiEx = ExLayout.Build(canvas, c);
+        c.uiSetting = SettingLayout.Build(canvas, c);
+        c.uiEditSkater = ScreenSlotLayout.Build<UIEditSkater>(canvas, c, "UIEditSkater", MsgId.MenuWear);
+        c.uiEditTrick = ScreenSlotLayout.Build<UIEditTrick>(canvas, c, "UIEditTrick", MsgId.MenuTricks);
+        c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
+        c.uiEditPark = ScreenSlotLayout.Build<UIEditPark>(canvas, c, "UIEditPark", MsgId.MenuEditPark);
+        c.uiOtherPark = ScreenSlotLayout.Build<UIOtherPark>(canvas, c, "UIOtherPark", MsgId.MenuOtherParks);
+        c.uiVisitor = ScreenSlotLayout.Build<UIVisitor>(canvas, c, "UIVisitor", MsgId.MenuVisitors);
+        c.uiClass = ScreenSlotLayout.Build<UIClass>(canvas, c, "UIClass", MsgId.MenuClass);
+        c.uiRank = ScreenSlotLayout.Build<UIRank>(canvas, c, "UIRank", MsgId.TitleRank);
+        c.uiBattle = ScreenSlotLayout.Build<UIBattle>(canvas, c, "UIBattle", MsgId.MenuBattle);
+        c.goUiBattle = c.uiBattle.GameObject;
+        c.uiPopGoPark = PopGoParkLayout.Build(5, c);
+        c.uiPopGoPark.goBehind = canvas;
     }
 }

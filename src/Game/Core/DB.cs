@@ -258,7 +258,12 @@ public partial class DB
 
     public void SetPassword(string d) => Keystash.WriteEnc("D", d);
 
-    public void ChangeName(string name) => UserDisplayName = name;
+    /// <summary>Takes a new display name and stores it at once.</summary>
+    public void ChangeName(string name)
+    {
+        UserDisplayName = name;
+        SaveSnapshot();
+    }
 
     // --- skaters and bots ----------------------------------------------------------------------------
 

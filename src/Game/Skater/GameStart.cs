@@ -50,8 +50,8 @@ public static class GameStart
     /// </summary>
     public static TimeSpan? Begin(Engine engine, FirstPark park, Task ready)
     {
-        var db = DB.instance;
-        db.gameMode = park == FirstPark.Battle ? DB.GameMode.OTHERPARK : DB.GameMode.MYPARK;
+        // The scene start sets the mode from here, never from a stored snapshot.
+        SoloParkScene.EntryMode = park == FirstPark.Battle ? DB.GameMode.OTHERPARK : DB.GameMode.MYPARK;
         engine.LoadSceneNow(SoloParkScene.Name);
         if (park != FirstPark.Battle) return null;
         var setUp = engine.FindComponent<ProgressManager>() ?? throw new InvalidOperationException("the solo park has no game set-up");

@@ -50,6 +50,15 @@ public enum MsgId
 
     // Consent card and the advertisement panel.
     PolicyText, Accept, Later, AdBadge, AdTitle, RewardVideoTitle, AdClosesIn, AdRewardIn, Close,
+
+    // Main menu, header, EX exchange, go-to-park pop-up and the screens the menu leads to
+    MenuWear, MenuTricks, MenuEditPark, MenuMyPark, MenuOtherParks, MenuBattle, MenuClass, MenuSettings, MenuVisitors, MenuEx,
+    VisitNotice, StaminaOfMax, NameEditTitle, NameEditRule, NameEditDone, ExTitle, ExBalance, ExStaminaOption, ExCoinOption, ExXOption, ExCost,
+    PopParkOf, PopGo, PopNotReleased, PopNoPicture, TitleGacha, TitleRank,
+
+    // Settings screen
+    SettingId, SettingLanguage, SettingSound, SettingBots, SettingJapanese, SettingEnglish, SettingOn, SettingOff, SettingPolicy,
+    PolicyPage,
 }
 
 /// <summary>One text in Japanese and English, and in Chinese where the game has a Chinese text.</summary>
@@ -168,6 +177,49 @@ public static class Msg
         new(MsgId.AdClosesIn, "あと {0} 秒で閉じます", "Closes in {0}"),
         new(MsgId.AdRewardIn, "あと {0} 秒で報酬", "Reward in {0}"),
         new(MsgId.Close, "CLOSE", "CLOSE"),
+
+        new(MsgId.MenuWear, "WEAR", "WEAR"),
+        new(MsgId.MenuTricks, "TRICKS", "TRICKS"),
+        new(MsgId.MenuEditPark, "EDIT PARK", "EDIT PARK"),
+        new(MsgId.MenuMyPark, "MY PARK", "MY PARK"),
+        new(MsgId.MenuOtherParks, "OTHER PARKS", "OTHER PARKS"),
+        new(MsgId.MenuBattle, "BATTLE", "BATTLE"),
+        new(MsgId.MenuClass, "CLASS", "CLASS"),
+        new(MsgId.MenuSettings, "SETTINGS", "SETTINGS"),
+        new(MsgId.MenuVisitors, "VISITORS", "VISITORS"),
+        new(MsgId.MenuEx, "EX", "EX"),
+        new(MsgId.VisitNotice, "{0}人が遊びに来ました\n{1} EX 獲得しました", "{0} skater came to my park.\nGot {1} EX."),
+        new(MsgId.StaminaOfMax, "{0} / 100", "{0} / 100"),
+        new(MsgId.NameEditTitle, "名前を変更", "CHANGE NAME"),
+        new(MsgId.NameEditRule, "英数字と . - _ で30字まで", "Up to 30 letters, digits and . - _"),
+        new(MsgId.NameEditDone, "OK", "OK"),
+        new(MsgId.ExTitle, "EX EXCHANGE", "EX EXCHANGE"),
+        new(MsgId.ExBalance, "{0} EX", "{0} EX"),
+        new(MsgId.ExStaminaOption, "スタミナ全回復", "FULL STAMINA"),
+        new(MsgId.ExCoinOption, "100 COIN", "100 COIN"),
+        new(MsgId.ExXOption, "X 10", "X 10"),
+        new(MsgId.ExCost, "{0} EX", "{0} EX"),
+        new(MsgId.PopParkOf, "のパーク", "PARK"),
+        new(MsgId.PopGo, "GO", "GO"),
+        new(MsgId.PopNoPicture, "写真はまだありません", "No picture yet"),
+        new(MsgId.PopNotReleased, "未公開のパークです", "This park is not released yet."),
+        new(MsgId.TitleGacha, "TRICK GACHA", "TRICK GACHA"),
+        new(MsgId.TitleRank, "RANK", "RANK"),
+
+        new(MsgId.SettingId, "ID", "ID"),
+        new(MsgId.SettingLanguage, "言語", "LANGUAGE"),
+        new(MsgId.SettingSound, "サウンド", "SOUND"),
+        new(MsgId.SettingBots, "ボット", "BOTS"),
+        new(MsgId.SettingJapanese, "日本語", "JAPANESE"),
+        new(MsgId.SettingEnglish, "ENGLISH", "ENGLISH"),
+        new(MsgId.SettingOn, "ON", "ON"),
+        new(MsgId.SettingOff, "OFF", "OFF"),
+        new(MsgId.SettingPolicy, "プライバシーポリシー", "PRIVACY POLICY"),
+        new(MsgId.PolicyPage,
+            "ParkRider はプレイの記録（名前、通貨、トリック、パーク、設定）をこのコンピューターのデータフォルダーに保存します。" +
+            "広告の表示には、このゲームの配信元の広告の仕組みを使います。記録を消すにはデータフォルダーを削除してください。",
+            "ParkRider keeps your progress (name, currencies, tricks, park and settings) in its data folder on this computer. " +
+            "Advertisements are shown through the publisher of this game. To erase your progress, delete the data folder."),
     ];
 
     private static readonly Message?[] ById = Index();

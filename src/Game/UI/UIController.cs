@@ -1,43 +1,84 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
+using ParkRider.Game.Park;
 using ParkRider.Game.Publisher;
 using ParkRider.Game.Skaters;
+using ParkRider.Platform.Animation;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Scene;
+using ParkRider.Platform.Storage;
 using ParkRider.Platform.UI;
 using InputFacade = ParkRider.Platform.Input.Input;
 
 namespace ParkRider.Game.UI;
 
 /// <summary>
-/// The hub through which screens reach the dialog, the header and each other: it switches between the riding
-/// controls and the menu, opens and closes the registered screens (one current screen at a time) and runs the
-/// back navigation of the back button, the Escape key and the pad's East button.
+/// The hub of the solo park: it switches between the riding controls and the menu, opens and closes the menu's
+/// screens (one current screen at a time), moves the camera to each screen's shot, changes the ridden park,
+/// adds or removes the bots, and runs the back navigation of the BACK button, the Escape key and the pad's East
+/// button. From riding, back asks whether to quit.
 /// </summary>
 public class UIController : Component
 {
+    /// <summary>How many bots ride each park: the own park, a visited park, the battle park.</summary>
+    private static readonly int[] BotsInPark = [3, 1, 0];
+
     private readonly List<UIScreen> screens = new();
 
     public Skater? skater;
     public CameraController? cameraController;
     public UIDialog? dialog;
+    public UIHeader? uiHeader;
+    public UIMainMenu? uiMainMenu;
+    public UIPopGoPark? uiPopGoPark;
+    public UIEx? uiEx;
+    public UIGacha? uiGacha;
+    public UIEditTrick? uiEditTrick;
+    public UIClass? uiClass;
+    public UIRank? uiRank;
+    public UIVisitor? uiVisitor;
+    public UIOtherPark? uiOtherPark;
+    public UISetting? uiSetting;
+    public UIEditSkater? uiEditSkater;
+    public UIEditPark? uiEditPark;
+    public UIBattle? uiBattle;
+    public ParkEditor? parkEditor;
+    public ProgressManager? progressManager;
+
+    /// <summary>Takes the face picture after a change of wear; the appearance work sets it.</summary>
+    public Action? pictureController;
 
     /// <summary>The riding controls shown while skating.</summary>
     public GameObject? goUiOnSkate;
     public UIRect? rectUiJoyStick;
     public UIRect? rectUiJoyStickOllie;
 
+    /// <summary>The battle screen's root.</summary>
+    public GameObject? goUiBattle;
+
     /// <summary>The back button of the menu and the menu button of the riding screen.</summary>
     public UIButton? btnBack;
     public UIButton? btnMenu;
+
+    /// <summary>Where the skater stood before the gacha, restored after it.</summary>
+    public Vector3 skaterPosBack;
+
+    /// <summary>True while a face capture runs.</summary>
+    public bool onCapture;
+
+    /// <summary>Quits the game; the scene's engine by default, a test's recorder otherwise.</summary>
+    public Action? quit;
+
+    /// <summary>Wide means at least twice as wide as high (integer division of the pixel sizes).</summary>
+    public static bool IsWideScreen(int width, int height) => height > 0 && width / height > 1;
 
     protected override void Awake()
     {
         var db = DB.instance;
         var window = InputFacade.WindowSize;
-        // Integer division: wide means at least twice as wide as high.
-        db.IsWide = window.Y > 0 && (int)window.X / (int)window.Y > 1;
+        db.IsWide = IsWideScreen((int)window.X, (int)window.Y);
         if (!db.IsWide) return;
         db.WideMargin = 100f;
         Nudge(rectUiJoyStick, 50f);
@@ -100,6 +141,13 @@ public class UIController : Component
         if (r is not null) r.AnchoredPosition += new Vector2(dx, 0f);
     }
 
+    private static bool IsOpen(UIScreen? s) => s is not null && s.IsOpen;
+
+    /// <summary>The camera once it knows the skater's shot points (it takes them after the controller's set-up).</summary>
+    private CameraController? Shot => cameraController is { skater: not null, menuLocator: not null } ? cameraController : null;
+
+    // --- riding and menu -------------------------------------------------------------------------------------
+
     public void Init(Skater s)
     {
         skater = s;
@@ -113,6 +161,8 @@ public class UIController : Component
             btnMenu.Click -= ToMenu;
             btnMenu.Click += ToMenu;
         }
+        uiMainMenu?.Init();
+        uiHeader?.Init();
         OpenSkate();
     }
 
@@ -120,26 +170,43 @@ public class UIController : Component
     private void ToMenu()
     {
         if (skater?.skeui?.controls is { } c) c.ToMenu();
-        else
-        {
-            Stop();
-            OpenMenu();
-        }
+        else if (skater is not null) skater.ToMenu();
+        else OpenMenu();
     }
 
     public void OpenSkate()
     {
+        var db = DB.instance;
+        // Tricks switched on or drawn since the last ride are in the queue from the first ollie on.
+        db.dbTrick.SetQueueTrick();
         ShowSkateUI(true);
+        uiHeader?.ShowHeader(false);
         btnBack?.GameObject.SetActive(false);
+        uiMainMenu?.ShowBtns(false);
+        cameraController?.SetSkatePosition();
+        skater?.MenuToSkate();
+        if (parkEditor is not null) db.SetWarps(parkEditor.GetAllWarps());
     }
 
     public void OpenMenu()
     {
         ShowSkateUI(false);
+        uiHeader?.ShowHeader(true);
+        if (skater is { IsMirrored: true }) skater.SwitchStance();
         toMain();
+        foreach (var bot in DB.instance.Skaters)
+            if (bot is { IsAi: true }) StopBody(bot);
     }
 
-    public void toMain() => btnBack?.GameObject.SetActive(true);
+    /// <summary>The menu buttons and the menu shot: the skater poses in front of the camera, the park behind it.</summary>
+    public void toMain()
+    {
+        btnBack?.GameObject.SetActive(true);
+        uiMainMenu?.ShowBtns(true);
+        Shot?.SetMenuPosition();
+        skater?.PoseOnMenu(false);
+        skater?.SoundStop();
+    }
 
     /// <summary>Shows or hides the riding controls; hidden sticks shrink to nothing so no press lands on them.</summary>
     public void ShowSkateUI(bool isShow)
@@ -150,50 +217,311 @@ public class UIController : Component
         if (rectUiJoyStickOllie is not null) rectUiJoyStickOllie.Transform.LocalScale = scale;
     }
 
+    public void ShowBattleUI()
+    {
+        goUiBattle?.SetActive(true);
+        ShowSkateUI(true);
+    }
+
     /// <summary>The menu is up: the riding controls are hidden, no gacha runs and the skater is not tired out.</summary>
     public bool IsMenu() =>
         goUiOnSkate is not null && !goUiOnSkate.ActiveSelf
         && cameraController?.mode != CameraController.ModeCamera.GACHA
         && skater?.skst?.state != SkaterState.State.TIRED;
 
-    private bool MenuUp => btnBack is not null && btnBack.GameObject.ActiveSelf;
+    private bool MenuUp => uiMainMenu?.IsActive() ?? btnBack is { GameObject.ActiveSelf: true };
+
+    private bool DialogUp => dialog is { IsShown: true } or { IsCoinPanelShown: true } or { IsXPanelShown: true };
 
     protected override void Update()
     {
-        if (IsMenu()) Stop();
+        if (IsMenu() && !IsOpen(uiEditTrick) && skater is not null) StopBody(skater);
         if (InputFacade.GetKeyDown(Key.Escape)) back();
-        // Tab toggles the menu only where it does not move the focus: no screen open, no box or panel shown.
-        var focusKeys = CurrentScreen is not null || dialog is { IsShown: true } || dialog is { IsCoinPanelShown: true } || dialog is { IsXPanelShown: true };
-        if (!focusKeys && (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start)))
+        else if (CurrentScreen is null && !DialogUp && uiHeader is not { IsEditingName: true }
+                 && (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start)))
         {
             if (MenuUp) back();
             else if (goUiOnSkate is { ActiveSelf: true }) ToMenu();
         }
     }
 
-    private void Stop()
+    private static void StopBody(Skater s)
     {
-        if (skater?.Rigi is not { } body) return;
+        if (s.Rigi is not { } body) return;
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
     }
 
-    /// <summary>Back navigation: closes a dialog, leaves the menu for riding, and from riding asks to quit.</summary>
+    // --- screen openers ----------------------------------------------------------------------------------------
+
+    public void OpenEditSkater(bool isOpen)
+    {
+        uiHeader?.ShowNameButton(isOpen);
+        if (isOpen)
+        {
+            if (uiEditSkater is not null) OpenScreen(uiEditSkater);
+            return;
+        }
+        if (uiEditSkater is not null) CloseScreen(uiEditSkater);
+        toMain();
+    }
+
+    public void OpenEditTrick(bool isOpen)
+    {
+        if (isOpen)
+        {
+            Shot?.SetTabTrickPosition();
+            if (uiEditTrick is not null) OpenScreen(uiEditTrick);
+            skater?.IdleOnMenu();
+            return;
+        }
+        if (uiEditTrick is not null) CloseScreen(uiEditTrick);
+        skater?.PoseOnMenu(true);
+        toMain();
+    }
+
+    public void OpenEditPark(bool isOpen)
+    {
+        if (isOpen)
+        {
+            uiHeader?.ShowHeader(false);
+            btnBack?.GameObject.SetActive(false);
+            Shot?.SetDesignPosition(ParkHalfExtent);
+            if (uiEditPark is not null) OpenScreen(uiEditPark);
+            return;
+        }
+        if (uiEditPark is not null) CloseScreen(uiEditPark);
+        uiHeader?.ShowHeader(true);
+        btnBack?.GameObject.SetActive(true);
+        toMain();
+    }
+
+    /// <summary>The design camera rises above the park by its half size; the park edit work measures the real park.</summary>
+    private const float ParkHalfExtent = 100f;
+
+    public void OpenOtherPark(bool isOpen)
+    {
+        if (isOpen)
+        {
+            if (uiOtherPark is not null) OpenScreen(uiOtherPark);
+            Shot?.SetTabParkPosition();
+            return;
+        }
+        if (uiOtherPark is not null) CloseScreen(uiOtherPark);
+        toMain();
+    }
+
+    /// <summary>The visitor screen: the menu buttons and the header make way for it.</summary>
+    public void OpenVisitor(bool isOpen) => OpenBeside(uiVisitor, isOpen, withHeader: true);
+
+    public void OpenClass(bool isOpen) => OpenBeside(uiClass, isOpen, withHeader: true);
+
+    public void OpenRank(bool isOpen) => OpenBeside(uiRank, isOpen, withHeader: true);
+
+    public void OpenBattle(bool isOpen) => OpenBeside(uiBattle, isOpen, withHeader: true);
+
+    public void OpenEx(bool isOpen) => OpenBeside(uiEx, isOpen, withHeader: false);
+
+    public void OpenSetting(bool isOpen) => OpenBeside(uiSetting, isOpen, withHeader: false);
+
+    /// <summary>
+    /// A screen shown over the menu shot: the menu buttons hide while it is open (and the header with them when
+    /// <paramref name="withHeader"/>) and come back when it closes.
+    /// </summary>
+    private void OpenBeside(UIScreen? screen, bool isOpen, bool withHeader)
+    {
+        if (screen is null) return;
+        if (isOpen)
+        {
+            uiMainMenu?.ShowBtns(false);
+            if (withHeader) uiHeader?.ShowHeader(false);
+            OpenScreen(screen);
+            return;
+        }
+        CloseScreen(screen);
+        uiMainMenu?.ShowBtns(true);
+        if (withHeader) uiHeader?.ShowHeader(true);
+    }
+
+    // --- parks and bots ----------------------------------------------------------------------------------------
+
+    /// <summary>Rides another park: 0 the own park, 1 a visited park, 2 the battle park, each with its bots.</summary>
+    public void GoOtherPark(int parkId)
+    {
+        var db = DB.instance;
+        db.RemoveBots();
+        db.ParkID = parkId;
+        db.gameMode = ModeOfPark(parkId);
+        parkEditor?.ChangePark();
+        skater?.ChangePark();
+        OpenSkate();
+        if (db.IsBot) PutBots(parkId);
+    }
+
+    public static DB.GameMode ModeOfPark(int parkId) => parkId switch
+    {
+        0 => DB.GameMode.MYPARK,
+        2 => DB.GameMode.BATTLE,
+        _ => DB.GameMode.OTHERPARK,
+    };
+
+    /// <summary>The bots follow the setting: on and none riding adds the park's bots, off removes them all.</summary>
+    public void switchBots()
+    {
+        var db = DB.instance;
+        var riding = db.Skaters.Count(s => s is { IsAi: true });
+        if (db.IsBot && riding == 0) PutBots(db.ParkID);
+        else if (!db.IsBot && riding > 0) db.RemoveBots();
+    }
+
+    private void PutBots(int parkId)
+    {
+        if (progressManager is null) return;
+        var n = parkId >= 0 && parkId < BotsInPark.Length ? BotsInPark[parkId] : 0;
+        for (var i = 0; i < n; i++) progressManager.PutBot();
+    }
+
+    // --- gacha and face capture --------------------------------------------------------------------------------
+
+    /// <summary>Starts a trick draw of <paramref name="len"/> tricks; the skater's place is kept for its end.</summary>
+    public void StartGacha(int len)
+    {
+        if (skater is not null) skaterPosBack = skater.Tra.Position;
+        if (uiGacha is null) return;
+        uiGacha.drawCount = len;
+        OpenScreen(uiGacha);
+    }
+
+    /// <summary>Ends the draw: back to the menu with the skater where it stood, and the trick deck open again.</summary>
+    public void EndGacha()
+    {
+        if (uiGacha is not null) CloseScreen(uiGacha);
+        if (skater is not null)
+        {
+            skater.Tra.Position = skaterPosBack;
+            StopBody(skater);
+        }
+        OpenEditTrick(true);
+    }
+
+    /// <summary>Marks the wear the player has on in the wear screen.</summary>
+    public void SetSelector() => uiEditSkater?.SetSelected(DB.instance.Textures);
+
+    public void CaptureFace()
+    {
+        onCapture = true;
+        var db = DB.instance;
+        Shot?.SetCaptureFacePosition(db.Textures.TryGetValue("Persons", out var person) ? person : 0);
+        SetAnimationSpeed(0f);
+        pictureController?.Invoke();
+        Invoke(nameof(endCapFace), 0.5f);
+    }
+
+    public void endCapFace()
+    {
+        SetAnimationSpeed(1f);
+        toMain();
+        onCapture = false;
+    }
+
+    private void SetAnimationSpeed(float speed)
+    {
+        if (skater?.GetComponent<Animator>() is { } animator) animator.Speed = speed;
+    }
+
+    // --- back --------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Back navigation, one step: a dialog closes first and the step goes on; in a battle or a face capture that
+    /// is all; then the menu goes back to riding, each screen closes (its page or pop-up first), and from riding
+    /// the player is asked whether to quit.
+    /// </summary>
     public void back()
     {
         // A pending answer keeps its loading box: nothing may replace it before the answer or the time-out.
         if (dialog is not null && dialog.IsLoading()) return;
-        if (dialog is not null && (dialog.IsShown || dialog.IsCoinPanelShown || dialog.IsXPanelShown)) dialog.RemoveDialog();
-        if (DB.instance.gameMode == DB.GameMode.BATTLE) return;
-        if (CurrentScreen is { } screen && screen.Back()) return;
+        if (DialogUp) dialog!.RemoveDialog();
+        if (uiHeader is { IsEditingName: true })
+        {
+            uiHeader.CancelEdit();
+            return;
+        }
+        if (DB.instance.gameMode == DB.GameMode.BATTLE || onCapture) return;
+
         if (MenuUp)
         {
             OpenAD.Instance.ShowAD(OpenAD.MyPark);
             OpenSkate();
+        }
+        else if (IsOpen(uiClass)) OpenClass(false);
+        else if (IsOpen(uiRank)) OpenRank(false);
+        else if (IsOpen(uiVisitor))
+        {
+            if (uiPopGoPark is { } pop && pop.IsPop()) pop.ToPopClose();
+            else OpenVisitor(false);
+        }
+        else if (IsOpen(uiEx)) OpenEx(false);
+        else if (IsOpen(uiSetting))
+        {
+            if (uiSetting!.IsPolicyBack()) return;
+            OpenSetting(false);
+            WriteSettings();
+            switchBots();
+            uiVisitor?.ResetClosedTexts();
+        }
+        else if (IsOpen(uiEditSkater)) BackFromWear(uiEditSkater!);
+        else if (IsOpen(uiEditTrick))
+        {
+            DB.instance.dbTrick.SaveInactives();
+            OpenEditTrick(false);
+        }
+        else if (IsOpen(uiOtherPark))
+        {
+            if (uiPopGoPark is { } pop && pop.IsPop()) pop.ToPopClose();
+            else OpenOtherPark(false);
+        }
+        else if (uiEditSkater is { IsListOpen: true }) uiEditSkater.BackToRoot();
+        else if (IsOpen(uiEditPark) || cameraController?.mode == CameraController.ModeCamera.DESIGN) uiEditPark?.BackDesign();
+        else if (IsOpen(uiBattle)) OpenBattle(false);
+        else if (CurrentScreen is { } screen) screen.Back();
+        else AskQuit();
+    }
+
+    private void BackFromWear(UIEditSkater wear)
+    {
+        if (wear.HasUnpaid())
+        {
+            dialog?.PutDialogYesNo(Msg.Get(MsgId.WearUnpaidBack), () => OpenEditSkater(false));
             return;
         }
+        uiHeader?.ShowNameButton(false);
+        CloseScreen(wear);
+        if (wear.StoreTexturesFaceChanged()) CaptureFace();
+        else toMain();
+    }
+
+    /// <summary>The settings go to the preference store as the player left them, and the store is written at once.</summary>
+    private static void WriteSettings()
+    {
+        var db = DB.instance;
+        Prefs.SetString("Language", db.Lang);
+        Prefs.SetString("Sound", db.IsSound ? "True" : "False");
+        Prefs.SetString("Bot", db.IsBot ? "True" : "False");
+        Prefs.Save();
+    }
+
+    private void AskQuit()
+    {
         if (dialog is null) return;
-        Stop();
-        dialog.PutDialogYesNo(Msg.Get(MsgId.QuitApp), () => GameObject.Engine.Quit());
+        if (skater is not null) StopBody(skater);
+        dialog.PutDialogYesNo(Msg.Get(MsgId.QuitApp), Quit);
+    }
+
+    /// <summary>Quitting stores the whole player state first, so nothing earned since the last save is lost.</summary>
+    public void Quit()
+    {
+        DB.instance.SaveSnapshot();
+        Log.Info("quit: player state saved");
+        (quit ?? GameObject.Engine.Quit)();
     }
 }

@@ -286,4 +286,29 @@ public class RigidbodyTests
         Assert.True(scene.World.Queries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal(box, hit.Collider);
     }
+
+    [Fact]
+    public void Destroying_a_moving_body_s_object_removes_it_without_a_fault()
+    {
+        Ground();
+        var rb = Body(Sphere("ball", new Vector3(0f, 3f, 0f), 0.5f));
+        scene.Steps(10);
+        var faults = new List<string>();
+        void Heard(string message, string stack, ParkRider.Platform.Core.LogType type)
+        {
+            if (type is ParkRider.Platform.Core.LogType.Exception or ParkRider.Platform.Core.LogType.Error) faults.Add(message);
+        }
+        ParkRider.Platform.Core.Log.MessageReceived += Heard;
+        try
+        {
+            GameObject.Destroy(rb.GameObject);
+            scene.Steps(2);
+        }
+        finally
+        {
+            ParkRider.Platform.Core.Log.MessageReceived -= Heard;
+        }
+        Assert.Empty(faults);
+        Assert.False(scene.World.Queries.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit) && hit.Collider.GameObject.Name == "ball");
+    }
 }

@@ -41,6 +41,8 @@ public class RidingScene : PrefsFixture
         // The riding tests need open flat ground: the generated park stands where the player rides.
         engine.FindComponent<ParkEditor>()!.HidePark();
         player = DB.instance.Skaters[0];
+        // The start puts the skater into its idle ride; the tests begin once that change has faded in.
+        player.skst!.timeFade = SkaterState.FadeTail;
         player.sound = Sounds;
         var anm = player.skst!.Anm!;
         foreach (var name in StateClips) anm.AddClip(new ClipBuilder(name, 0.5f).ClampForever().Build());

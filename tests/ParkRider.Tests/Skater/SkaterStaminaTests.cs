@@ -71,7 +71,7 @@ public sealed class SkaterStaminaTests : RidingScene
         Steps(CheckSpan);
         Assert.Equal(51, Db.CurrentSta);
         Assert.Equal(yy, player.yy);
-        Assert.Equal(S.DEFAULT, State);
+        Assert.Equal(S.POSE, State);          // the menu pose, untouched by the stick
     }
 
     [Fact]

@@ -177,7 +177,8 @@ public sealed class DialogPanelTests : RidingControlsFixture
     public static TheoryData<MsgId, string> EveryMessageInBothLanguages()
     {
         var data = new TheoryData<MsgId, string>();
-        foreach (var id in Enum.GetValues<MsgId>())
+        // The policy page is the settings screen's own scrolling page, never a box's text.
+        foreach (var id in Enum.GetValues<MsgId>().Where(i => i != MsgId.PolicyPage))
             foreach (var lang in new[] { "ja", "en" })
                 data.Add(id, lang);
         return data;
