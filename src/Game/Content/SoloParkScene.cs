@@ -102,7 +102,7 @@ public static class SoloParkScene
         canvas.AddComponent<Canvas>().SortOrder = 4;
         c.uiEx = ExLayout.Build(canvas, c);
         c.uiSetting = SettingLayout.Build(canvas, c);
-        c.uiEditSkater = ScreenSlotLayout.Build<UIEditSkater>(canvas, c, "UIEditSkater", MsgId.MenuWear);
+        c.uiEditSkater = EditSkaterLayout.Build(canvas, c);
         c.uiEditTrick = ScreenSlotLayout.Build<UIEditTrick>(canvas, c, "UIEditTrick", MsgId.MenuTricks);
         c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
         c.uiEditPark = ScreenSlotLayout.Build<UIEditPark>(canvas, c, "UIEditPark", MsgId.MenuEditPark);

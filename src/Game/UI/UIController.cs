@@ -469,7 +469,7 @@ public class UIController : Component
             switchBots();
             uiVisitor?.ResetClosedTexts();
         }
-        else if (IsOpen(uiEditSkater)) BackFromWear(uiEditSkater!);
+        else if (IsOpen(uiEditSkater) && !uiEditSkater!.IsListOpen) BackFromWear(uiEditSkater);
         else if (IsOpen(uiEditTrick))
         {
             DB.instance.dbTrick.SaveInactives();
