@@ -65,7 +65,7 @@ public static class EditSkaterLayout
             (screen.btnsTex[i], screen.thmsTex[i]) = PictureButton("btnTex" + i, items, pos, ItemCell, () => screen.changeTex(n));
             (screen.priceTags[i], screen.prices[i]) = PriceTag("PriceTag", screen.btnsTex[i].GameObject, new Vector2(0.5f, 1f), new Vector2(0f, 10f), 0.8f);
         }
-        screen.eachSelectors[0] = Mark("ItemMark", items, ItemCell, Accent);
+        screen.eachSelectors[0] = Mark("ItemMark", items, ItemCell, Cyan);
         var inner = Mark("innerSelector", items, ItemCell, Red);
         screen.innerSelector = inner;
         inner.GetComponent<UIImage>()!.RaycastTarget = true;
@@ -96,7 +96,7 @@ public static class EditSkaterLayout
             Panel(badge, Hex("#0B1220", 0.8f), 17f);
             Caption(badge, (i + 1).ToString(), 24f, Vector4.One);
         }
-        screen.eachSelectors[2] = Mark("VariantMark", variants, VariantCell, Accent);
+        screen.eachSelectors[2] = Mark("VariantMark", variants, VariantCell, Cyan);
 
         screen.btnBoardBack = ScreenSlotLayout.BackButton(board, controller);
         board.SetActive(false);
@@ -150,7 +150,7 @@ public static class EditSkaterLayout
         return (button, image);
     }
 
-    /// <summary>A selection mark: a ring the size of a cell, moved onto the selected button.</summary>
+    /// <summary>A selection mark: a ring the size of a cell, moved onto the selected button (cyan: the orange ring is the focus).</summary>
     private static GameObject Mark(string name, GameObject parent, float cell, Vector4 color)
     {
         var go = Node(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(cell));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Core;
@@ -60,6 +61,7 @@ public static class SoloParkScene
         var cameraController = cameraObject.AddComponent<CameraController>();
 
         var uiController = new GameObject("UIController").AddComponent<UIController>();
+        uiController.pictureController = cameraObject.AddComponent<PictureController>().TakeFace;
 
         uiController.cameraController = cameraController;
         var canvasSkate = new GameObject("CanvasSkate");

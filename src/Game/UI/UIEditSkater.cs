@@ -322,6 +322,7 @@ public class UIEditSkater : UIScreen
             return;
         }
         ItemMark = n;
+        Focus?.SetFocus(btnsTex[n]);
         var row = Row;
         switch (kind)
         {
@@ -400,6 +401,7 @@ public class UIEditSkater : UIScreen
                 return;
         }
         ColourMark = n;
+        Focus?.SetFocus(btnsColor[n]);
         PlaceMarks();
     }
 
@@ -410,6 +412,7 @@ public class UIEditSkater : UIScreen
         if (Edit is not { } edit) return;
         var row = Row;
         VariantMark = n;
+        Focus?.SetFocus(btnsType[n]);
         if (kind == Head)
         {
             edit.ChangeTypeHeads(n);
