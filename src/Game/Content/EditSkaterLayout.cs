@@ -73,30 +73,19 @@ public static class EditSkaterLayout
         screen.btnInnerSelector.Click += screen.toInnerSelector;
         (screen.priceTagSelectInner, screen.priceSelectInner) = PriceTag("priceTagSelectInner", inner, new Vector2(0.5f, 0f), new Vector2(0f, -10f), 0.8f);
 
-        var colours = Row("goWakuBtnsColors", board, 424f, ColourCell + 70f);
-        screen.goWakuBtnsColors = colours;
-        RowLabel(colours, MsgId.WearColours);
-        for (var i = 0; i < UIEditSkater.ColourButtons; i++)
-        {
-            var n = i;
-            var pos = Grid(i, 0, ColourCell, ColourGap, 10) + new Vector2(0f, 54f);
-            (screen.btnsColor[i], screen.thmsColor[i]) = PictureButton("btnColor" + i, colours, pos, ColourCell, () => screen.changeColor(n));
-        }
-        screen.eachSelectors[1] = Mark("ColourMark", colours, ColourCell, Vector4.One);
+        screen.goWakuBtnsColors = ButtonRow("goWakuBtnsColors", board, 424f, MsgId.WearColours, "btnColor", ColourCell, ColourGap,
+            screen.btnsColor, screen.thmsColor, screen.changeColor);
+        screen.eachSelectors[1] = Mark("ColourMark", screen.goWakuBtnsColors, ColourCell, Vector4.One);
 
-        var variants = Row("goWakuBtnsType", board, 560f, VariantCell + 64f);
-        screen.goWakuBtnsType = variants;
-        RowLabel(variants, MsgId.WearStyles);
+        screen.goWakuBtnsType = ButtonRow("goWakuBtnsType", board, 560f, MsgId.WearStyles, "btnType", VariantCell, VariantGap,
+            screen.btnsType, screen.thmsType, screen.changeType);
         for (var i = 0; i < UIEditSkater.VariantButtons; i++)
         {
-            var n = i;
-            var pos = Grid(i, 0, VariantCell, VariantGap, 5) + new Vector2(0f, 54f);
-            (screen.btnsType[i], screen.thmsType[i]) = PictureButton("btnType" + i, variants, pos, VariantCell, () => screen.changeType(n));
             var badge = Node("Number", screen.btnsType[i].GameObject, new Vector2(1f, 0f), new Vector2(-4f, 4f), new Vector2(34f));
             Panel(badge, Hex("#0B1220", 0.8f), 17f);
             Caption(badge, (i + 1).ToString(), 24f, Vector4.One);
         }
-        screen.eachSelectors[2] = Mark("VariantMark", variants, VariantCell, Cyan);
+        screen.eachSelectors[2] = Mark("VariantMark", screen.goWakuBtnsType, VariantCell, Cyan);
 
         screen.btnBoardBack = ScreenSlotLayout.BackButton(board, controller);
         board.SetActive(false);
@@ -129,8 +118,20 @@ public static class EditSkaterLayout
     private static GameObject Row(string name, GameObject board, float top, float height)
         => Node(name, board, new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(CardSize.X - 60f, height));
 
-    private static void RowLabel(GameObject row, MsgId label) =>
+    /// <summary>A labelled row of picture buttons, one per slot of <paramref name="buttons"/>, each tapping its number.</summary>
+    private static GameObject ButtonRow(string name, GameObject board, float top, MsgId label, string buttonName, float cell, float gap,
+        UIButton[] buttons, UIImage?[] images, Action<int> tap)
+    {
+        var row = Row(name, board, top, cell + 70f);
         Localized(Label(Node("Label", row, Vector2.Zero, new Vector2(10f, 0f), new Vector2(300f, 44f)), "", 32f, Muted, align: TextAnchor.MiddleLeft), label);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var n = i;
+            var pos = Grid(i, 0, cell, gap, buttons.Length) + new Vector2(0f, 54f);
+            (buttons[i], images[i]) = PictureButton(buttonName + i, row, pos, cell, () => tap(n));
+        }
+        return row;
+    }
 
     /// <summary>The top-left corner of cell (column, row) in a row of <paramref name="columns"/> cells centred in the band.</summary>
     private static Vector2 Grid(int column, int row, float cell, float gap, int columns)

@@ -107,7 +107,22 @@ public class UIEditSkater : UIScreen
     /// <summary>Marks the items of a texture table as the ones worn.</summary>
     public virtual void SetSelected(IReadOnlyDictionary<string, int> textures) => SetAllSelector(textures);
 
-    public override void OnOpen() => ShowRootMenu(true);
+    public override void OnOpen()
+    {
+        MakeRoomOnWideScreen();
+        ShowRootMenu(true);
+    }
+
+    private bool widthChecked;
+
+    /// <summary>On a wide screen the boards move in from the right edge by the wide margin, once.</summary>
+    private void MakeRoomOnWideScreen()
+    {
+        if (widthChecked) return;
+        widthChecked = true;
+        if (Db.IsWide && goThms?.Transform.Parent?.GameObject.GetComponent<UIRect>() is { } card)
+            card.AnchoredPosition -= new Vector2(Db.WideMargin, 0f);
+    }
 
     public override void OnClose() => ShowRootMenu(false);
 
@@ -307,8 +322,6 @@ public class UIEditSkater : UIScreen
         if (priceSelect is not null) priceSelect.Text = "0";
     }
 
-    public int getCurrentType() => VariantMark;
-
     // --- what the player taps --------------------------------------------------------------------------------
 
     public void changeTex(int n)
@@ -366,7 +379,6 @@ public class UIEditSkater : UIScreen
                 break;
         }
         ShowRows();
-        if (kind == Body) setPriceTags(kind);
         var unowned = !Db.IsWearOwned(kind, n);
         priceTagSelect?.SetActive(unowned);
         if (priceSelect is not null) priceSelect.Text = Db.GetWearPrice(kind, n).ToString();

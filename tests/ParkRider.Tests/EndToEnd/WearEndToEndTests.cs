@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using StbImageSharp;
 
 namespace ParkRider.Tests.EndToEnd;
@@ -17,30 +15,7 @@ public sealed class WearEndToEndTests : IDisposable
 
     private string Data => Path.Combine(dir, "data");
 
-    private JsonElement Play(string name, string script, double seconds)
-    {
-        var file = Path.Combine(dir, name + ".txt");
-        File.WriteAllText(file, script);
-        var dump = Path.Combine(dir, name + ".json");
-        var result = GameProcess.Run(
-            ["--data-dir", Data, "--seed", "4", "--script", file, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--dump-state", dump],
-            window: true, TimeSpan.FromSeconds(180));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
-        Assert.DoesNotContain("[Exception]", result.Output + result.Errors);
-        return GameProcess.ReadJson(dump);
-    }
-
-    /// <summary>Gives the stored player state coins to spend, as rides would have.</summary>
-    private void GrantCoins(int coins)
-    {
-        var path = Path.Combine(Data, "prefs.json");
-        var prefs = JsonNode.Parse(File.ReadAllText(path))!;
-        var entry = prefs["entries"]!["DBclass"]!;
-        var snapshot = JsonNode.Parse(entry["string"]!.GetValue<string>())!;
-        snapshot["CurrentCoin"] = coins;
-        entry["string"] = snapshot.ToJsonString();
-        File.WriteAllText(path, prefs.ToJsonString());
-    }
+    private JsonElement Play(string name, string script, double seconds) => GameProcess.Play(dir, Data, name, script, seconds);
 
     private static (string Wear, int Coin) Wear(JsonElement dump)
     {
@@ -52,7 +27,7 @@ public sealed class WearEndToEndTests : IDisposable
     public void Items_tried_on_and_paid_for_are_worn_after_a_restart_and_the_face_picture_shows_the_new_face()
     {
         Play("first", "4.0 tap button ACCEPT\n4.5 quit\n", 5);
-        GrantCoins(5000);
+        GameProcess.SetStored(Data, "CurrentCoin", 5000);
 
         // A cap (700), the hoodie (1500) and a board (1500); Enter answers the purchase question with Yes.
         var bought = Play("buy", """
