@@ -24,6 +24,8 @@ public sealed class GameStartTests : PrefsFixture
     public override void Dispose()
     {
         DB.ResetForTests();
+        // A battle start leaves the scene's entry mode for the next scene built in this process.
+        SoloParkScene.EntryMode = DB.GameMode.MYPARK;
         base.Dispose();
     }
 
