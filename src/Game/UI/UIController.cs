@@ -163,6 +163,7 @@ public class UIController : Component
         }
         uiMainMenu?.Init();
         uiHeader?.Init();
+        SetSelector();
         OpenSkate();
     }
 

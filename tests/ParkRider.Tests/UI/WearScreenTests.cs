@@ -69,6 +69,25 @@ public sealed class WearScreenTests : MenuScene
     }
 
     [Fact]
+    public void The_boards_mark_the_stored_wear_of_a_player_set_up_in_it()
+    {
+        Db.SetStrWear("1,8,9,4,3,7,2,6,5,3,1,6,2,2,0,0,1", Db.StrUnlockWear);
+        Controller.Init(Player);
+        Edit.SetAllTex(Db.Textures);
+        Open();
+
+        foreach (var (kind, item) in new[] { (Body, 1), (Head, 8), (Top, 9), (Pants, 3), (Shoes, 7), (Deck, 2) })
+        {
+            Board(kind);
+            Assert.Equal(item, Wear.ItemMark);
+            Controller.back();
+        }
+        Board(Head);
+        Assert.Equal((5, 1), (Wear.ColourMark, Wear.VariantMark));
+        Assert.False(PayShown);
+    }
+
+    [Fact]
     public void Bills_add_up_across_kinds_and_trying_an_owned_item_again_takes_its_bill_away()
     {
         Open();
