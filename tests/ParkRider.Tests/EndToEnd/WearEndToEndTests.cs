@@ -5,7 +5,7 @@ namespace ParkRider.Tests.EndToEnd;
 
 /// <summary>
 /// The wear screen played in a window: a cap, a hoodie and a board tried on and paid for, the screen left (the
-/// face picture is taken), and after a restart the new wear worn and the coins taken once.
+/// face picture is taken), and after a restart the new wear code stored and the coins taken once.
 /// </summary>
 public sealed class WearEndToEndTests : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class WearEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void Items_tried_on_and_paid_for_are_worn_after_a_restart_and_the_face_picture_shows_the_new_face()
+    public void Items_tried_on_and_paid_for_are_kept_after_a_restart_and_the_face_picture_shows_the_new_face()
     {
         Play("first", "4.0 tap button ACCEPT\n4.5 quit\n", 5);
         GameProcess.SetStored(Data, "CurrentCoin", 5000);
