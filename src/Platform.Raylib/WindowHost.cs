@@ -74,6 +74,7 @@ public sealed class WindowHost
         RL.SetExitKey(KeyboardKey.Null);
         renderer = new RaylibRenderer();
         engine.RenderPhase += DrawFrame;
+        ScreenCapture.Reader = ReadScreen;
         try
         {
             Opened?.Invoke();
@@ -81,6 +82,7 @@ public sealed class WindowHost
         }
         finally
         {
+            ScreenCapture.Reset();
             engine.RenderPhase -= DrawFrame;
             renderer.Dispose();
             renderer = null;
@@ -128,6 +130,7 @@ public sealed class WindowHost
         RL.ClearBackground(new Color(horizon.R, horizon.G, horizon.B, (byte)255));
         renderer!.Draw(engine);
         RaylibUiRenderer.Draw(engine);
+        ScreenCapture.Serve();
         TakeDueScreenshots();
         RL.EndDrawing();
         var s = renderer.LastFrame;
@@ -154,5 +157,23 @@ public sealed class WindowHost
             RL.UnloadImage(image);
         }
         screenshotSeconds += Stopwatch.GetElapsedTime(begun).TotalSeconds;
+    }
+
+    /// <summary>The frame drawn so far as RGB rows from the top, read before the buffers swap.</summary>
+    private static unsafe ScreenPixels ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var rgb = new byte[image.Width * image.Height * 3];
+            new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb);
+            return new ScreenPixels(rgb, image.Width, image.Height);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
@@ -25,8 +26,11 @@ switch (args.FirstOrDefault())
     case "deploy":
         Deploy();
         return 0;
+    case "pictures":
+        Pictures();
+        return 0;
     default:
-        Console.Error.WriteLine("usage: ParkBench rescale [--window] | deploy");
+        Console.Error.WriteLine("usage: ParkBench rescale [--window] | deploy | pictures");
         return 2;
 }
 
@@ -122,3 +126,28 @@ static void Deploy()
 }
 
 static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
+
+// The face and park pictures: scaling the square of a drawn screen and encoding it as JPEG, on screens of two sizes.
+static void Pictures()
+{
+    const int Runs = 40;
+    foreach (var (w, h) in new[] { (1280, 720), (2340, 1080) })
+    {
+        var random = new Random(7);
+        var screen = new byte[w * h * 3];
+        random.NextBytes(screen);
+        foreach (var (name, take) in new (string, Func<byte[], int, int, byte[]>)[] { ("face", ScreenPicture.TakeFace), ("park", ScreenPicture.TakePark) })
+        {
+            take(screen, w, h);
+            var times = new double[Runs];
+            for (var i = 0; i < Runs; i++)
+            {
+                var begun = Stopwatch.GetTimestamp();
+                take(screen, w, h);
+                times[i] = Stopwatch.GetElapsedTime(begun).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            Console.WriteLine($"{name} picture from {w} x {h}: median {times[Runs / 2]:0.00} ms, max {times[^1]:0.00} ms over {Runs} runs");
+        }
+    }
+}

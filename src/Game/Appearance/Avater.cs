@@ -192,7 +192,9 @@ public sealed class Avater
 
     public string PantsTexture() => "pants/pants" + colorNames[pantsColor];
 
-    public string ShoesTexture() => "shoes/shoes" + shoesTextureNames[numCurrentTexShoes];
+    public string ShoesTexture() => ShoesTextureNameOf(numCurrentTexShoes);
+
+    public static string ShoesTextureNameOf(int shoes) => "shoes/shoes" + shoesTextureNames[shoes];
 
     public static string DeckTexture(int deck) => "decks/deck_" + decksTextureNames[deck];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Content.Sounds;
@@ -68,6 +69,7 @@ public static class SoloParkScene
         var cameraController = cameraObject.AddComponent<CameraController>();
 
         var uiController = new GameObject("UIController").AddComponent<UIController>();
+        uiController.pictureController = cameraObject.AddComponent<PictureController>().TakeFace;
 
         uiController.cameraController = cameraController;
         var canvasSkate = new GameObject("CanvasSkate");
@@ -111,7 +113,7 @@ public static class SoloParkScene
         canvas.AddComponent<Canvas>().SortOrder = 4;
         c.uiEx = ExLayout.Build(canvas, c);
         c.uiSetting = SettingLayout.Build(canvas, c);
-        c.uiEditSkater = ScreenSlotLayout.Build<UIEditSkater>(canvas, c, "UIEditSkater", MsgId.MenuWear);
+        c.uiEditSkater = EditSkaterLayout.Build(canvas, c);
         c.uiEditTrick = ScreenSlotLayout.Build<UIEditTrick>(canvas, c, "UIEditTrick", MsgId.MenuTricks);
         c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
         c.uiEditPark = ScreenSlotLayout.Build<UIEditPark>(canvas, c, "UIEditPark", MsgId.MenuEditPark);

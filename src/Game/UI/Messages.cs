@@ -62,6 +62,8 @@ public enum MsgId
     // Settings screen
     SettingId, SettingLanguage, SettingSound, SettingBots, SettingJapanese, SettingEnglish, SettingOn, SettingOff, SettingPolicy,
     PolicyPage,
+    // Wear screen: the kinds, the rows of a board and the pay button.
+    WearBody, WearHead, WearTop, WearPants, WearShoes, WearBoard, WearColours, WearStyles, WearPay,
 }
 
 /// <summary>One text in Japanese and English, and in Chinese where the game has a Chinese text.</summary>
@@ -185,6 +187,15 @@ public static class Msg
         new(MsgId.Close, "CLOSE", "CLOSE"),
 
         new(MsgId.MenuWear, "WEAR", "WEAR"),
+        new(MsgId.WearBody, "BODY", "BODY"),
+        new(MsgId.WearHead, "HEAD", "HEAD"),
+        new(MsgId.WearTop, "TOP", "TOP"),
+        new(MsgId.WearPants, "PANTS", "PANTS"),
+        new(MsgId.WearShoes, "SHOES", "SHOES"),
+        new(MsgId.WearBoard, "BOARD", "BOARD"),
+        new(MsgId.WearColours, "COLOR", "COLOR"),
+        new(MsgId.WearStyles, "STYLE", "STYLE"),
+        new(MsgId.WearPay, "PAY", "PAY"),
         new(MsgId.MenuTricks, "TRICKS", "TRICKS"),
         new(MsgId.MenuEditPark, "EDIT PARK", "EDIT PARK"),
         new(MsgId.MenuMyPark, "MY PARK", "MY PARK"),

@@ -162,6 +162,7 @@ public class UIController : Component
         }
         uiMainMenu?.Init();
         uiHeader?.Init();
+        SetSelector();
         OpenSkate();
     }
 
@@ -463,7 +464,7 @@ public class UIController : Component
             switchBots();
             uiVisitor?.ResetClosedTexts();
         }
-        else if (IsOpen(uiEditSkater)) BackFromWear(uiEditSkater!);
+        else if (IsOpen(uiEditSkater) && !uiEditSkater!.IsListOpen) BackFromWear(uiEditSkater);
         else if (IsOpen(uiEditTrick))
         {
             DB.instance.dbTrick.SaveInactives();

@@ -77,6 +77,35 @@ public static class GameProcess
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
+    /// <summary>
+    /// Plays a script in a window on the data folder <paramref name="data"/> (seed 4), its files kept in
+    /// <paramref name="dir"/> under <paramref name="name"/>; checks that the run ended well and returns its state dump.
+    /// </summary>
+    public static JsonElement Play(string dir, string data, string name, string script, double seconds)
+    {
+        var file = Path.Combine(dir, name + ".txt");
+        File.WriteAllText(file, script);
+        var dump = Path.Combine(dir, name + ".json");
+        var result = Run(
+            ["--data-dir", data, "--seed", "4", "--script", file, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump-state", dump],
+            window: true, TimeSpan.FromSeconds(180));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.DoesNotContain("[Exception]", result.Output + result.Errors);
+        return ReadJson(dump);
+    }
+
+    /// <summary>Changes one figure of the player state stored in a data folder, as play would have.</summary>
+    public static void SetStored(string data, string field, int value)
+    {
+        var path = Path.Combine(data, "prefs.json");
+        var prefs = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var entry = prefs["entries"]!["DBclass"]!;
+        var snapshot = System.Text.Json.Nodes.JsonNode.Parse(entry["string"]!.GetValue<string>())!;
+        snapshot[field] = value;
+        entry["string"] = snapshot.ToJsonString();
+        File.WriteAllText(path, prefs.ToJsonString());
+    }
+
     public static JsonElement ReadJson(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace ParkRider.Tests.EndToEnd;
 
@@ -15,31 +14,10 @@ public sealed class MenuEndToEndTests : IDisposable
 
     private string Data => Path.Combine(dir, "data");
 
-    private JsonElement Play(string name, string script, double seconds)
-    {
-        var file = Path.Combine(dir, name + ".txt");
-        File.WriteAllText(file, script);
-        var dump = Path.Combine(dir, name + ".json");
-        var result = GameProcess.Run(
-            new[] { "--data-dir", Data, "--seed", "4", "--script", file, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    "--dump-state", dump },
-            window: true, TimeSpan.FromSeconds(180));
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
-        Assert.DoesNotContain("[Exception]", result.Output + result.Errors);
-        return GameProcess.ReadJson(dump);
-    }
+    private JsonElement Play(string name, string script, double seconds) => GameProcess.Play(dir, Data, name, script, seconds);
 
     /// <summary>Gives the stored player state EX to spend, as a long ride would have.</summary>
-    private void GrantEx(int ex)
-    {
-        var path = Path.Combine(Data, "prefs.json");
-        var prefs = JsonNode.Parse(File.ReadAllText(path))!;
-        var entry = prefs["entries"]!["DBclass"]!;
-        var snapshot = JsonNode.Parse(entry["string"]!.GetValue<string>())!;
-        snapshot["CurrentEx"] = ex;
-        entry["string"] = snapshot.ToJsonString();
-        File.WriteAllText(path, prefs.ToJsonString());
-    }
+    private void GrantEx(int ex) => GameProcess.SetStored(Data, "CurrentEx", ex);
 
     private static int Bots(JsonElement dump) => dump.GetProperty("skaters").EnumerateArray().Count(s => s.GetProperty("bot").GetBoolean());
 
