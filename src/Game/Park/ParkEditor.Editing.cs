@@ -4,6 +4,7 @@ using ParkRider.Game.Content;
 using ParkRider.Game.Core;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
+using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
@@ -55,6 +56,7 @@ public partial class ParkEditor
     /// <summary>The current press started a camera drag.</summary>
     private bool cameraDragging;
     private readonly List<RaycastHit> hits = new();
+    private Ray pointerRay;
 
     public int NumJibMax
     {
@@ -171,7 +173,7 @@ public partial class ParkEditor
         if (Last(h => Tagged(h, GuideTag), out var g))
         {
             int axis = Math.Max(AxisOf(modeCursor), 0);
-            var drag = DragAmount(modeCursor, defPointGround, g.Point, bufRat,
+            var drag = DragAmount(modeCursor, defPointGround, OnGuideLine(g.Point, axis), bufRat,
                 g.Collider.GameObject == cursors!.Guides(axis).Dec);
             (dragX, dragY, dragZ) = (drag.X, drag.Y, drag.Z);
         }
@@ -180,6 +182,25 @@ public partial class ParkEditor
         else if (IsScale(modeCursor)) ScaleSelection();
         else if (cameraDragging) cameraController?.DragCameraUpdate();
         if (SelectTransform is not null && SelectIdp == JibKind.Warp) ShowWarpLine();
+    }
+
+    /// <summary>
+    /// Where the pointer lies on a guide's centre line: the point of the line nearest the pointer's ray.
+    /// The touch box only says which guide the pointer is on; it is thick so the pointer stays on it, and
+    /// its faces lie well off the line, nearer the camera.
+    /// </summary>
+    private Vector3 OnGuideLine(Vector3 point, int axis)
+    {
+        var guide = cursors!.goCys.Transform;
+        var u = Vector3.Transform(axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ }, guide.Rotation);
+        var w = pointerRay.Origin - guide.Position;
+        var d = Vector3.Normalize(pointerRay.Direction);
+        float du = Vector3.Dot(d, u);
+        // A ray almost along the line has no nearest point worth the name: the hit itself is used.
+        float along = 1f - du * du < 1e-4f
+            ? Vector3.Dot(point - guide.Position, u)
+            : (Vector3.Dot(w, u) - du * Vector3.Dot(w, d)) / (1f - du * du);
+        return guide.Position + u * along;
     }
 
     private void Release(Vector2 pointer)
@@ -643,8 +664,8 @@ public partial class ParkEditor
         hits.Clear();
         var cam = cameraController?.GetComponent<ViewCamera>() ?? ViewCamera.Main;
         if (cam is null) return false;
-        var ray = cam.ScreenPointToRay(Input.MousePosition);
-        Physics.RaycastAll(ray.Origin, ray.Direction, hits);
+        pointerRay = cam.ScreenPointToRay(Input.MousePosition);
+        Physics.RaycastAll(pointerRay.Origin, pointerRay.Direction, hits);
         return hits.Count > 0;
     }
 
