@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public bool? Bots { get; private set; }
     /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
     public bool BattlePark { get; private set; }
+    public bool EditPark { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -34,6 +35,7 @@ public sealed class LaunchOptions
           --stats                print frame figures once a second and at exit
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
+          --edit-park            start in the park editor's design view of the own park
           --help                 show this text
         """;
 
@@ -92,6 +94,7 @@ public sealed class LaunchOptions
                         var v => throw new FormatException($"--park takes own or battle, not \"{v}\""),
                     };
                     break;
+                case "--edit-park": o.EditPark = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{flag}\"");
             }

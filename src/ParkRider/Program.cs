@@ -99,6 +99,16 @@ void Begin(InputDriver driver)
     var deployed = GameStart.Begin(engine, firstPark, Task.WhenAll(compiled, assetsReady));
     if (options.Stats && deployed is { } time)
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", time.TotalMilliseconds));
+    if (options.EditPark && !options.BattlePark) OpenDesign();
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
+}
+
+// The design view without the screens that lead to it: the riding controls go, the camera rises over the park.
+void OpenDesign()
+{
+    var setUp = engine.FindComponent<ProgressManager>();
+    setUp?.goCanvasSkate.SetActive(false);
+    setUp?.goCanvasJoy.SetActive(false);
+    setUp?.parkEditor.OpenDesign();
 }

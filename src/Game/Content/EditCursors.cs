@@ -27,8 +27,8 @@ public sealed class EditCursors
     private const float GuideWidth = 3f;
 
     private static readonly Rgba[] AxisColors = [Rgba.FromHex("#E8403A"), Rgba.FromHex("#46C24A"), Rgba.FromHex("#3C7EEB")];
-    private static readonly Rgba UniformColor = Rgba.FromHex("#F2C230");
-    private static readonly Rgba HoverColor = Rgba.FromHex("#FFF6A8");
+    private static readonly Rgba UniformColor = Rgba.FromHex("#F28C28");
+    private static readonly Rgba HoverColor = Rgba.FromHex("#FFEE00");
 
     public GameObject cursorMove = null!, cursorRot = null!, cursorRotHoriz = null!, cursorScale = null!, cursorScaleAll = null!;
     public TextLabel3D txAngle = null!, txAngleHoriz = null!, txScale = null!, txScaleAll = null!;

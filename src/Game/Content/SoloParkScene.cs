@@ -50,6 +50,8 @@ public static class SoloParkScene
         camera.Near = 0.1f;
         camera.Far = 800f;
         var cameraController = cameraObject.AddComponent<CameraController>();
+        cameraController.parkEditor = parkEditor;
+        parkEditor.cameraController = cameraController;
 
         var uiController = new GameObject("UIController").AddComponent<UIController>();
 

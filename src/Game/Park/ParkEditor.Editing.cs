@@ -73,6 +73,13 @@ public partial class ParkEditor
         OnDesign = true;
     }
 
+    /// <summary>The design view: the camera over the park, editing on.</summary>
+    public void OpenDesign()
+    {
+        cameraController?.SetDesignPosition(GetDistancePark());
+        InitDesign();
+    }
+
     /// <summary>Editing off: the selection ends, the jibs keep only their riding colliders, and what the
     /// editing let go of is collected.</summary>
     public void End()
