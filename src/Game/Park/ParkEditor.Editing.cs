@@ -482,6 +482,39 @@ public partial class ParkEditor
         Select(go);
     }
 
+    /// <summary>
+    /// A material or the ground from the texture board: tab 0 the ground, tabs 1 to 4 the bank, edge, rail
+    /// or container material, on the selection or, without one, on every placed jib. A jib keeps its other
+    /// materials. No undo action; the next save keeps it.
+    /// </summary>
+    public void ToChangeTex(int tab, int id)
+    {
+        if (tab == 0)
+        {
+            changeGround(id);
+            return;
+        }
+        if (tab is < 1 or > 4) return;
+        int selected = data.SelectIdd;
+        var targets = data.jibList.Jibs.Where(j => j.IsPlaced && (selected == -1 || j.idDeploy == selected)).ToList();
+        foreach (var j in targets)
+        {
+            var m = j.Mats;
+            j.Mats = tab switch
+            {
+                1 => m with { Bank = id },
+                2 => m with { Edge = id },
+                3 => m with { Rail = id },
+                _ => m with { Container = id },
+            };
+        }
+        SelectEnd();
+        SyncJibs();
+        foreach (var j in targets) PrepareEditing(GetJibObject(j.idDeploy)!);
+        // The selection's object was made anew with its new materials; it stays the selection.
+        if (selected != -1 && GetJibObject(selected) is { } again) Select(again);
+    }
+
     /// <summary>The park's half extent for the design camera; switches every jib's editing colliders on.</summary>
     public float GetDistancePark()
     {
@@ -510,11 +543,13 @@ public partial class ParkEditor
     private static bool Ctrl => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
     private static bool Shift => Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
 
-    /// <summary>Desktop habits: undo, redo, remove, copy, end the selection, pick a cursor, nudge.</summary>
+    /// <summary>Desktop habits: undo, redo, save, remove, copy, end the selection, pick a cursor, nudge.</summary>
     private void EditKeys()
     {
         if (Ctrl && Input.GetKeyDown(Key.Z)) ToUnRedo(!Shift);
         else if (Ctrl && Input.GetKeyDown(Key.Y)) ToUnRedo(false);
+        else if (Ctrl && Input.GetKeyDown(Key.S))
+            uiParkDesign?.ShowMessage(Msg.Get(SaveDesign() ? MsgId.ParkSaved : MsgId.ParkSaveFailed));
         if (SelectTransform is null || Input.GetMouseButton(0)) return;
         if (Input.GetKeyDown(Key.Delete)) ToRemove();
         else if (Ctrl && Input.GetKeyDown(Key.D))

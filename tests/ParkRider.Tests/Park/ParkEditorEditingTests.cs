@@ -297,4 +297,27 @@ public sealed class ParkEditorEditingTests : PrefsFixture
         Assert.Equal(100, DB.instance.GetParkMove());
         Assert.Equal(new Vector3(120f, 0f, 0f), ParkText.Read(File.ReadAllText(ParkPath))!.parkInfo[0].pos);
     }
+
+    [Fact]
+    public void A_material_goes_on_the_selection_only_or_without_one_on_every_jib_keeping_their_other_materials_and_no_undo_step()
+    {
+        Start(DBJib.DefaultStrUnlockJib, Entry(5, 0f), Entry(5, 8f));
+        editor.Select(Obj(1));
+
+        editor.ToChangeTex(3, 17);
+
+        Assert.Equal(new MatIds(0, 0, 17, 0), editor.data.jibList.GetJib(1)!.Mats);
+        Assert.Equal(new MatIds(0, 0, 0, 0), editor.data.jibList.GetJib(0)!.Mats);
+        Assert.Same(Obj(1).Transform, editor.SelectTransform);
+
+        editor.SelectEnd();
+        editor.ToChangeTex(1, 4);
+
+        Assert.Equal(new MatIds(4, 0, 17, 0), editor.data.jibList.GetJib(1)!.Mats);
+        Assert.Equal(new MatIds(4, 0, 0, 0), editor.data.jibList.GetJib(0)!.Mats);
+        Assert.Equal(0, editor.data.jibList.GetActionCount());
+
+        Assert.True(editor.SaveDesign());
+        Assert.All(ParkText.Read(File.ReadAllText(ParkPath))!.parkInfo, j => Assert.Equal(4, j.idMatBank));
+    }
 }
