@@ -25,6 +25,8 @@ public sealed class EditCursors
     private const float GuideLength = 400f;
     /// <summary>Thickness of a guide's touch box: wide enough that the pointer stays on it while dragging.</summary>
     private const float GuideWidth = 3f;
+    /// <summary>Line height of a readout at cursor scale 1.</summary>
+    public const float ReadoutSize = 0.9f;
 
     private static readonly Rgba[] AxisColors = [Rgba.FromHex("#E8403A"), Rgba.FromHex("#46C24A"), Rgba.FromHex("#3C7EEB")];
     private static readonly Rgba UniformColor = Rgba.FromHex("#F28C28");
@@ -259,9 +261,10 @@ public sealed class EditCursors
         var go = new GameObject("readout", parent);
         go.Transform.LocalPosition = new Vector3(0f, Reach + 0.9f, 0f);
         var t = go.AddComponent<TextLabel3D>();
-        t.Size = 0.9f;
+        t.Size = ReadoutSize;
         t.Bold = true;
-        t.Color = Rgba.White;
+        // Dark on the pale concrete and sky, where white would vanish.
+        t.Color = Rgba.FromHex("#1B2433");
         return t;
     }
 

@@ -7,6 +7,7 @@ using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Physics;
+using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
 using ViewCamera = ParkRider.Platform.Rendering.Camera;
@@ -397,6 +398,8 @@ public partial class ParkEditor
         if (cursors is null) return;
         foreach (var g in cursors.AllCursors)
             if (all || g.ActiveSelf) g.Transform.LocalScale = new Vector3(dis / 20f);
+        // A label's size is its own, not its object's: the readouts grow with their cursors.
+        foreach (var t in cursors.Readouts) t.Size = EditCursors.ReadoutSize * dis / 20f;
     }
 
     /// <summary>Sizes the guide for the camera's distance to the selection (to the origin without one).</summary>
@@ -538,6 +541,16 @@ public partial class ParkEditor
         return true;
     }
 
+    /// <summary>Saves and tells the player whether the file was written.</summary>
+    public bool SaveAndTell()
+    {
+        bool saved = SaveDesign();
+        var text = Msg.Get(saved ? MsgId.ParkSaved : MsgId.ParkSaveFailed);
+        if (!saved) Log.Warning("design: " + text);
+        uiParkDesign?.ShowMessage(text);
+        return saved;
+    }
+
     // --- keyboard -------------------------------------------------------------------------------------------
 
     private static bool Ctrl => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
@@ -548,8 +561,7 @@ public partial class ParkEditor
     {
         if (Ctrl && Input.GetKeyDown(Key.Z)) ToUnRedo(!Shift);
         else if (Ctrl && Input.GetKeyDown(Key.Y)) ToUnRedo(false);
-        else if (Ctrl && Input.GetKeyDown(Key.S))
-            uiParkDesign?.ShowMessage(Msg.Get(SaveDesign() ? MsgId.ParkSaved : MsgId.ParkSaveFailed));
+        else if (Ctrl && Input.GetKeyDown(Key.S)) SaveAndTell();
         if (SelectTransform is null || Input.GetMouseButton(0)) return;
         if (Input.GetKeyDown(Key.Delete)) ToRemove();
         else if (Ctrl && Input.GetKeyDown(Key.D))
@@ -706,7 +718,8 @@ public partial class ParkEditor
         hits.Clear();
         var cam = cameraController?.GetComponent<ViewCamera>() ?? ViewCamera.Main;
         if (cam is null) return false;
-        pointerRay = cam.ScreenPointToRay(Input.MousePosition);
+        // The pointer is in window pixels; the view may be drawn at another size (a headless run).
+        pointerRay = cam.ScreenPointToRay(Input.MousePosition * Viewport.Size / Input.WindowSize);
         Physics.RaycastAll(pointerRay.Origin, pointerRay.Direction, hits);
         return hits.Count > 0;
     }
