@@ -288,6 +288,7 @@ public partial class ParkEditor
         SelectTransform!.Position = p;
         cursors!.cursorMove.Transform.Position = p;
         CursorScaling(CameraDistance(), false);
+        if (IsSnap && SelectIdp < JibKind.FirstSection) SnapOf(SelectTransform)?.ProbeNeighbours(PlacedSnaps());
     }
 
     private void RotateSelection()
@@ -673,6 +674,12 @@ public partial class ParkEditor
         if (snapChild is not null && snapChild.GameObject.GetComponent<Snap>() is null)
             snapChild.GameObject.AddComponent<Snap>().parkEditor = this;
         if (OnDesign || jib.ActiveSelf) activateSnapSingle(jib, true);
+    }
+
+    private IEnumerable<Snap> PlacedSnaps()
+    {
+        foreach (var o in jibObjects.Values)
+            if (o.Go.ActiveSelf && SnapOf(o.Go.Transform) is { } snap) yield return snap;
     }
 
     private static Snap? SnapOf(Transform jib) => jib.Find("snap")?.GameObject.GetComponent<Snap>();

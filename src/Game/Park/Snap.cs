@@ -59,13 +59,32 @@ public sealed class Snap : Component
         return result;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Touching(other);
+
+    protected override void OnTriggerStay(Collider other) => Touching(other);
+
+    /// <summary>
+    /// Touches the neighbours whose snap triggers overlap this one. Trigger events never pass between
+    /// jibs that stand under the same park object, so the editor asks for this on every frame of a move.
+    /// </summary>
+    public void ProbeNeighbours(IEnumerable<Snap> others)
     {
-        if (!Reacts(other)) return;
-        if (colCurrentTarget is null) Follow(other);
+        var own = GetComponent<Collider>();
+        if (own is null || !own.IsActiveAndEnabled) return;
+        var bounds = own.Bounds;
+        foreach (var snap in others)
+        {
+            if (snap == this) continue;
+            var other = snap.GetComponent<Collider>();
+            if (other is not null && other.IsActiveAndEnabled && bounds.Intersects(other.Bounds)) Touching(other);
+        }
     }
 
-    protected override void OnTriggerStay(Collider other)
+    /// <summary>
+    /// A neighbour's trigger overlaps: the first one is followed until the release, others are ignored, and
+    /// the followed one gives the snap position.
+    /// </summary>
+    private void Touching(Collider other)
     {
         if (!Reacts(other)) return;
         if (colCurrentTarget is null) Follow(other);
