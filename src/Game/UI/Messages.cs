@@ -128,7 +128,7 @@ public static class Msg
         new(MsgId.ObjectNotCopyable, "これはコピー出来ません\n[ADD]ボタンから追加して下さい", "This can not be copied. Please use the [ADD] button."),
         new(MsgId.ParkNotEnoughCoin, "硬币不足", "Not enough COIN.", "硬币不足"),
         new(MsgId.ParkSaved, "保存しました", "The park was saved.", "当前公园已保存。"),
-        new(MsgId.ParkSaveFailed, "保存できませんでした\nもう一度お試し下さい", "The park could not be saved. Please try again.", "公园未能保存，请重试。"),
+        new(MsgId.ParkSaveFailed, "保存できませんでした", "The park could not be saved.", "公园保存失败。"),
 
         new(MsgId.Coin100Confirm, "100 COIN を購入しますか？\nX 10 を消費します", "Would you like to get 100 COIN？\n\nIt is exchange with X 10"),
         new(MsgId.Coin500Confirm, "500 COIN を購入しますか？\nX 50 を消費します", "Would you like to get 500 COIN？\n\nIt is exchange with X 50", "你想要获得500个硬币吗？\n\n兑换需要 50 X"),

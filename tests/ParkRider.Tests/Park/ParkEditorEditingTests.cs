@@ -6,6 +6,7 @@ using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using PlatformInput = ParkRider.Platform.Input.Input;
 using ParkRider.Platform.Physics;
+using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 using ParkRider.Tests.Support;
 using ViewCamera = ParkRider.Platform.Rendering.Camera;
@@ -75,7 +76,7 @@ public sealed class ParkEditorEditingTests : PrefsFixture
     private void Pointer(Vector3 world, bool down)
     {
         var s = camera.WorldToScreen(world);
-        var frame = new InputFrame { MousePosition = new Vector2(s.X, s.Y) };
+        var frame = new InputFrame { MousePosition = new Vector2(s.X, s.Y), WindowSize = Viewport.Size };
         if (down) frame.MouseButtons.Add(MouseButton.Left);
         PlatformInput.State.Update(frame);
         editor.EditStep();
