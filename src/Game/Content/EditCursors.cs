@@ -104,7 +104,8 @@ public sealed class EditCursors
         warpLine.Transform.LocalScale = new Vector3(1f, 1f, MathF.Max(along.Length(), 0.01f));
     }
 
-    private static Vector3 Dir(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+    /// <summary>The unit vector of an axis: 0 x, 1 y, 2 z.</summary>
+    public static Vector3 Dir(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
     /// <summary>Turns local +z onto the axis.</summary>
     private static Quaternion ZOnto(int i) => i switch

@@ -200,7 +200,7 @@ public partial class ParkEditor
     private Vector3 OnGuideLine(Vector3 point, int axis)
     {
         var guide = cursors!.goCys.Transform;
-        var u = Vector3.Transform(axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ }, guide.Rotation);
+        var u = Vector3.Transform(EditCursors.Dir(axis), guide.Rotation);
         var w = pointerRay.Origin - guide.Position;
         var d = Vector3.Normalize(pointerRay.Direction);
         float du = Vector3.Dot(d, u);
@@ -592,10 +592,9 @@ public partial class ParkEditor
         (dragX, dragY, dragZ) = (step.X, step.Y, step.Z);
         if (c.cursorRot.ActiveSelf || c.cursorRotHoriz.ActiveSelf)
         {
-            // A turn step is 5 degrees: one unit of drag on the rotate handle.
+            // One unit of drag on a rotate handle is one 5-degree step.
             if (c.cursorRotHoriz.ActiveSelf && mode != 0) return;
             modeCursor = ModeCursor.ROT_X + mode;
-            (dragX, dragY, dragZ) = (step.X * 2f, step.Y * 2f, step.Z * 2f);
             RotateSelection();
         }
         else if (c.cursorScale.ActiveSelf || c.cursorScaleAll.ActiveSelf)
@@ -673,7 +672,7 @@ public partial class ParkEditor
         var snapChild = jib.Transform.Find("snap");
         if (snapChild is not null && snapChild.GameObject.GetComponent<Snap>() is null)
             snapChild.GameObject.AddComponent<Snap>().parkEditor = this;
-        if (OnDesign || jib.ActiveSelf) activateSnapSingle(jib, true);
+        activateSnapSingle(jib, OnDesign);
     }
 
     private IEnumerable<Snap> PlacedSnaps()

@@ -321,4 +321,23 @@ public sealed class ParkEditorEditingTests : PrefsFixture
         Assert.True(editor.SaveDesign());
         Assert.All(ParkText.Read(File.ReadAllText(ParkPath))!.parkInfo, j => Assert.Equal(4, j.idMatBank));
     }
+
+    [Theory]
+    [InlineData(null, 1f, 0f, 1f)]
+    [InlineData(Key.R, 0f, 5f, 1f)]
+    [InlineData(Key.S, 0f, 0f, 1.1f)]
+    public void An_arrow_key_nudges_the_selection_one_step_on_the_shown_cursor_as_one_undo_step(Key? cursor, float x, float yaw, float scaleX)
+    {
+        Start(DBJib.DefaultStrUnlockJib, Entry(5, 0f));
+        editor.Select(Obj(0));
+        if (cursor is { } k) Press(k);
+
+        Press(Key.Right);
+
+        var t = Obj(0).Transform;
+        Assert.Equal(new Vector3(x, 0f, 0f), t.Position);
+        Assert.Equal(yaw, t.EulerAngles.Y, 0.01f);
+        Assert.Equal(scaleX, t.LocalScale.X, 0.0001f);
+        Assert.Equal(1, editor.data.jibList.GetActionCount());
+    }
 }
