@@ -17,6 +17,7 @@ InputScript? script = null;
 try
 {
     options = LaunchOptions.Parse(args);
+    options.CheckPaths();
     if (options.ScriptFile is { } scriptFile) script = InputScript.Load(scriptFile);
 }
 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -51,9 +52,16 @@ PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
 // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
 if (options.Bots is { } bots) DB.instance.IsBot = bots;
+if (options.BotCount is { } botCount)
+{
+    ProgressManager.SoloBotCount = botCount;
+    DB.instance.IsBot = botCount > 0;
+}
+if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
 
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
+using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
 
 FrameStats stats;
 if (options.Headless)
@@ -88,7 +96,18 @@ else
 }
 
 Prefs.Save();
-if (options.DumpStateFile is { } dumpFile) File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
+if (options.DumpStateFile is { } dumpFile)
+{
+    try
+    {
+        File.WriteAllText(dumpFile, StateDump.Write(engine, stats));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("ParkRider: the state dump could not be written to " + dumpFile + ": " + e.Message);
+        return 1;
+    }
+}
 return 0;
 
 // Starts the game in its first park and the script, once input can be read.
@@ -100,6 +119,11 @@ void Begin(InputDriver driver)
     if (options.Stats && deployed is { } time)
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", time.TotalMilliseconds));
     if (options.EditPark && !options.BattlePark) OpenDesign();
+    if (options.Lineup is not null || options.WearView is not null)
+    {
+        var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();
+        (lineup.page, lineup.view) = (options.Lineup, options.WearView);
+    }
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
 }

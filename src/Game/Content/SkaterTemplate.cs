@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Content.Clips;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Animation;
@@ -59,8 +60,9 @@ public static class SkaterTemplate
 
         BuildBoard(root.Transform);
         SparkEffects.AddTo(root.Transform);
-        BuildFigure(root.Transform);
+        BuildSkeleton(root.Transform);
         MergeShapes();
+        root.AddComponent<SkaterEdit>().SetSkater();
         SkaterClips.AddTo(root.AddComponent<Animator>());
 
         skater.txmName = Label(root.Transform, "txmName", 2.15f, 0.22f);
@@ -76,15 +78,19 @@ public static class SkaterTemplate
         var board = Bone(root, "Board", Vector3.Zero);
         var deck = Palette.Deck;
         var grip = Palette.Grip;
-        // The deck: a flat middle and two kicked-up ends, with grip tape on top.
-        Shape(board, MeshBuilder.Box(new Vector3(0.21f, 0.014f, 0.56f)), deck, new Vector3(0f, DeckTop - 0.009f, 0f));
-        Shape(board, MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.56f)), grip, new Vector3(0f, DeckTop, 0f));
+        // The deck: a flat middle and two kicked-up ends, with grip tape on top and the board's graphic beneath.
+        // The ply and the graphic take their colours from regions of the board texture the wear chooses.
+        Mesh Ply(Vector3 size) => AvatarCanvas.InRegion(MeshBuilder.Box(size), Region.Alt);
+        Shape(board, Ply(new Vector3(0.21f, 0.014f, 0.56f)), deck, new Vector3(0f, DeckTop - 0.009f, 0f));
+        Shape(board, AvatarCanvas.InRegion(MeshBuilder.Box(new Vector3(0.206f, 0.002f, 0.56f)), Region.BoardArt), deck,
+            new Vector3(0f, DeckTop - 0.0165f, 0f));
+        Shape(board, AvatarCanvas.InRegion(MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.56f)), Region.GripArt), deck, new Vector3(0f, DeckTop, 0f));
         foreach (var end in new[] { 1f, -1f })
         {
             var kick = Rotations.Euler(-16f * end, 0f, 0f);
             var pivot = new Vector3(0f, DeckTop - 0.009f, 0.28f * end);
             var centre = pivot + Vector3.Transform(new Vector3(0f, 0f, 0.075f * end), kick);
-            Shape(board, MeshBuilder.Box(new Vector3(0.21f, 0.014f, 0.15f)), deck, centre, kick);
+            Shape(board, Ply(new Vector3(0.21f, 0.014f, 0.15f)), deck, centre, kick);
             Shape(board, MeshBuilder.Box(new Vector3(0.205f, 0.004f, 0.15f)), grip,
                 centre + Vector3.Transform(new Vector3(0f, 0.009f, 0f), kick), kick);
 
@@ -98,72 +104,44 @@ public static class SkaterTemplate
         }
     }
 
-    // --- figure ------------------------------------------------------------------------------------------
+    // --- figure ---------------------------------------------------------------------------------------------
 
-    private static void BuildFigure(Transform root)
+    /// <summary>The skeleton the clips animate; what is drawn on it is the wear (<see cref="SkaterEdit"/>).</summary>
+    private static void BuildSkeleton(Transform root)
     {
         var hips = Bone(root, "Hips", SkeletonRest.HipsAt);
-        Shape(hips, MeshBuilder.Box(new Vector3(0.19f, 0.16f, 0.33f)), Palette.Pants, new Vector3(0f, 0.01f, 0f));
-
         var spine = Bone(hips, "Spine", SkeletonRest.SpineOffset);
-        Shape(spine, MeshBuilder.Box(new Vector3(0.18f, 0.16f, 0.31f)), Palette.Shirt, new Vector3(0f, 0.06f, 0f));
         var chest = Bone(spine, "Chest", SkeletonRest.ChestOffset);
-        Shape(chest, MeshBuilder.Box(new Vector3(0.21f, 0.26f, 0.38f)), Palette.Shirt, new Vector3(0f, 0.11f, 0f));
         var neck = Bone(chest, "Neck", SkeletonRest.NeckOffset);
-        Shape(neck, MeshBuilder.Cylinder(0.045f, 0.09f, 10, Axis.Y), Palette.Skin, new Vector3(0f, 0.03f, 0f));
-        var head = Bone(neck, "Head", SkeletonRest.HeadOffset);
-        Shape(head, MeshBuilder.Sphere(0.115f, 9, 12), Palette.Skin, new Vector3(0.005f, 0.11f, 0f));
-        Shape(head, MeshBuilder.Sphere(0.122f, 7, 12), Palette.Hair, new Vector3(-0.02f, 0.135f, 0f));
-        Shape(head, MeshBuilder.Box(new Vector3(0.04f, 0.035f, 0.028f)), Palette.Skin, new Vector3(0.118f, 0.1f, 0f));
-        foreach (var side in new[] { 1f, -1f })
-        {
-            Shape(head, MeshBuilder.Box(new Vector3(0.012f, 0.024f, 0.02f)), Palette.Eye, new Vector3(0.108f, 0.125f, 0.042f * side));
-            Shape(head, MeshBuilder.Box(new Vector3(0.03f, 0.05f, 0.02f)), Palette.Skin, new Vector3(0f, 0.11f, 0.115f * side));
-        }
+        Bone(neck, "Head", SkeletonRest.HeadOffset);
 
         // Arms hang relaxed and a little out from the body, for balance.
         foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
         {
-            var shoulder = SkeletonRest.ChestAt + SkeletonRest.Shoulder(side);
             var elbow = SkeletonRest.ChestAt + SkeletonRest.Elbow(side);
             var wrist = SkeletonRest.ChestAt + SkeletonRest.Wrist(side);
-            var upper = Limb(chest, "UpperArm." + suffix, shoulder, elbow, 0.048f, Palette.Skin, Palette.Shirt, 0.45f);
-            var lower = Limb(upper, "LowerArm." + suffix, elbow, wrist, 0.04f, Palette.Skin, null, 0f);
-            var hand = Bone(lower, "Hand." + suffix, LocalOf(lower, wrist));
-            Shape(hand, MeshBuilder.Box(new Vector3(0.05f, 0.09f, 0.03f)), Palette.Skin, new Vector3(0f, -0.045f, 0f));
+            var upper = Limb(chest, "UpperArm." + suffix, SkeletonRest.ChestAt + SkeletonRest.Shoulder(side), elbow);
+            var lower = Limb(upper, "LowerArm." + suffix, elbow, wrist);
+            Bone(lower, "Hand." + suffix, LocalOf(lower, wrist));
         }
 
         // Legs: feet across the board over the trucks' inner edge, knees softly bent forward.
         foreach (var (side, suffix) in new[] { (1f, "L"), (-1f, "R") })
         {
-            var hip = SkeletonRest.HipJoint(side);
             var knee = SkeletonRest.Knee(side);
             var ankle = SkeletonRest.Ankle(side);
-            var upper = Limb(hips, "UpperLeg." + suffix, hip, knee, 0.075f, Palette.Pants, null, 0f);
-            var lower = Limb(upper, "LowerLeg." + suffix, knee, ankle, 0.06f, Palette.Pants, null, 0f);
+            var upper = Limb(hips, "UpperLeg." + suffix, SkeletonRest.HipJoint(side), knee);
+            var lower = Limb(upper, "LowerLeg." + suffix, knee, ankle);
             var foot = Bone(lower, "Foot." + suffix, LocalOf(lower, ankle));
             foot.Rotation = Rotations.Euler(0f, SkeletonRest.FootYaw(side), 0f);
-            Shape(foot, MeshBuilder.Box(new Vector3(0.27f, 0.07f, 0.1f)), Palette.Shoe, new Vector3(0.03f, -0.035f, 0f));
-            Shape(foot, MeshBuilder.Box(new Vector3(0.28f, 0.018f, 0.105f)), Palette.Sole, new Vector3(0.03f, -0.062f, 0f));
         }
     }
 
-    /// <summary>
-    /// A bone at world point <paramref name="from"/> (in the skater's space) pointing its −y axis at <paramref name="to"/>,
-    /// with a tube drawn along it; the first <paramref name="sleeve"/> of its length may be covered in another colour.
-    /// </summary>
-    // Round enough for a limb a few dozen pixels wide; four skaters' worth of triangles is paid every frame.
-    private const int LimbSegments = 10;
-
-    private static Transform Limb(Transform parent, string name, Vector3 from, Vector3 to, float radius, Material skin, Material? sleeveMat, float sleeve)
+    /// <summary>A bone at point <paramref name="from"/> (in the skater's space) pointing its −y axis at <paramref name="to"/>.</summary>
+    private static Transform Limb(Transform parent, string name, Vector3 from, Vector3 to)
     {
         var bone = Bone(parent, name, LocalOf(parent, from));
         bone.Rotation = parent.Root.Rotation * Rotations.FromTo(-Vector3.UnitY, to - from);
-        var length = (to - from).Length();
-        Shape(bone, MeshBuilder.Capsule(radius, length + radius, LimbSegments, 3), skin, new Vector3(0f, -length / 2f, 0f));
-        if (sleeveMat is not null && sleeve > 0f)
-            Shape(bone, MeshBuilder.Cylinder(radius * 1.25f, length * sleeve, LimbSegments, Axis.Y), sleeveMat,
-                new Vector3(0f, -length * sleeve / 2f, 0f));
         return bone;
     }
 
@@ -233,17 +211,11 @@ public static class SkaterTemplate
         return label;
     }
 
-    /// <summary>The default wear: short hair, a white tee, blue jeans, white shoes and a plain maple deck.</summary>
+    /// <summary>The board's materials: the deck's until the wear dresses it, and the fixed grip tape, trucks, axles and wheels.</summary>
     private static class Palette
     {
-        public static readonly Material Skin = Make("skater-skin", "#E0B48C");
-        public static readonly Material Hair = Make("skater-hair", "#4A3221");
-        public static readonly Material Eye = Make("skater-eye", "#1E1A18");
-        public static readonly Material Shirt = Make("skater-shirt", "#F2F2EE");
-        public static readonly Material Pants = Make("skater-pants", "#3C5A93");
-        public static readonly Material Shoe = Make("skater-shoe", "#F4F4F4");
-        public static readonly Material Sole = Make("skater-sole", "#2A2A2A");
-        public static readonly Material Deck = Make("skater-deck", "#C9965C");
+        /// <summary>The deck's renderer is found by this material's name; the wear then gives it the board's own material.</summary>
+        public static readonly Material Deck = new(SkaterEdit.DeckRendererName, Rgba.White, AvatarTextures.Get(Avater.DeckTexture(0)).Texture);
         public static readonly Material Grip = Make("skater-grip", "#262626");
         public static readonly Material Truck = Make("skater-truck", "#B8BCC2", specular: 0.6f);
         public static readonly Material Axle = Make("skater-axle", "#6E7277", specular: 0.6f);

@@ -68,6 +68,7 @@ public static class SoloParkScene
         uiController.dialog = DialogLayout.BuildDialog(10);
         uiController.dialog.uiController = uiController;
         DialogLayout.BuildPolicy(9);
+        SaveNotice.Build(11);
         var publisher = new GameObject("Publisher");
         publisher.AddComponent<AddADManager>();
         publisher.AddComponent<Add30AD>();

@@ -1,14 +1,19 @@
+using ParkRider.Game.Appearance;
+using ParkRider.Platform.Core;
+
 namespace ParkRider.Game.Core;
 
 /// <summary>The wear code in its three forms, and the wear prices and ownership.</summary>
 public partial class DB
 {
-    public static readonly string[] WearKeys =
-    {
-        "Persons", "TexHeads", "TexTops", "TexTopsInner", "TexPants", "TexShoes", "TexDecks", "ColorPerson",
-        "ColorBousi", "ColorHair", "ColorOuter", "ColorInner", "ColorPants", "TypeOuter", "TypeInner", "TypeCap",
-        "TypeKnit",
-    };
+    /// <summary>Rows of the price and ownership tables: body, head, top (and the shirt beneath), trousers, shoes, board.</summary>
+    public const int WearRows = 6;
+
+    /// <summary>Columns of the price and ownership tables; only the first <see cref="WearItems"/> of a row are items.</summary>
+    public const int WearColumns = 20;
+
+    /// <summary>The items of each row: the offered values of the wear position the row stands for.</summary>
+    public static readonly IReadOnlyList<int> WearItems = new[] { WearCode.OfferedBodies, 10, 10, 4, 10, 10 };
 
     private static readonly int[,] WearPrices =
     {
@@ -27,8 +32,8 @@ public partial class DB
 
     private void FillWearTables()
     {
-        for (var r = 0; r < 6; r++)
-        for (var c = 0; c < 10; c++)
+        for (var r = 0; r < WearRows; r++)
+        for (var c = 0; c < WearPrices.GetLength(1); c++)
             ClothPrices[r, c] = WearPrices[r, c];
         foreach (var (row, item) in OwnedAtStart) ClothUnlocks[row, item] = 1;
         StrUnlockWear = UnlocksToText();
@@ -37,67 +42,84 @@ public partial class DB
     private void TexturesFromInts()
     {
         Textures = new Dictionary<string, int>();
-        for (var i = 0; i < WearKeys.Length; i++) Textures[WearKeys[i]] = i < TexturesInt.Length ? TexturesInt[i] : 0;
+        for (var i = 0; i < WearCode.Length; i++) Textures[WearCode.Keys[i]] = TexturesInt[i];
     }
 
     private string UnlocksToText()
     {
-        var rows = new string[6];
-        for (var r = 0; r < 6; r++)
-            rows[r] = string.Join(",", Enumerable.Range(0, 20).Select(c => ClothUnlocks[r, c]));
+        var rows = new string[WearRows];
+        for (var r = 0; r < WearRows; r++)
+            rows[r] = string.Join(",", Enumerable.Range(0, WearColumns).Select(c => ClothUnlocks[r, c]));
         return string.Join(":", rows);
     }
 
+    /// <summary>Takes 17 values as the current appearance; values out of range are clamped, missing ones take the default.</summary>
     public void SetTextures(int[] texs)
     {
-        TexturesInt = texs;
-        StrWear = string.Join(",", texs);
+        TexturesInt = WearCode.Clamp(texs);
+        StrWear = WearCode.Join(TexturesInt);
         TexturesFromInts();
     }
 
+    /// <summary>
+    /// Takes a wear code and an ownership text as the current appearance and ownership. A damaged code is read as
+    /// <see cref="WearCode.Parse"/> reads it; in the ownership text only 0 and 1 inside the table are taken.
+    /// </summary>
     public void SetStrWear(string strW, string strU)
     {
-        StrWear = strW;
-        SetTextures(ParseWear(strW));
-        StrUnlockWear = strU;
+        SetTextures(WearCode.Parse(strW));
         var groups = (strU ?? "").Split(':');
-        for (var g = 0; g < groups.Length && g < 6; g++)
+        var ignored = 0;
+        for (var g = 0; g < groups.Length; g++)
         {
             var items = groups[g].Split(',');
-            for (var j = 0; j < items.Length && j < 20; j++)
-                if (int.TryParse(items[j], out var v)) ClothUnlocks[g, j] = v;
+            for (var j = 0; j < items.Length; j++)
+            {
+                if (g < WearRows && j < WearColumns && int.TryParse(items[j], out var v) && v is 0 or 1) ClothUnlocks[g, j] = v;
+                else if (items[j].Length > 0) ignored++;
+            }
         }
+        if (ignored > 0) Log.Warning($"DB: {ignored} values of the wear ownership text were not 0 or 1 inside the table and were ignored");
+        StrUnlockWear = UnlocksToText();
     }
 
-    public Dictionary<string, int> GetHashByStrWear(string strW)
-    {
-        var values = ParseWear(strW);
-        var table = new Dictionary<string, int>();
-        for (var i = 0; i < WearKeys.Length; i++) table[WearKeys[i]] = values[i];
-        return table;
-    }
+    /// <summary>A new texture table from a wear code, read as <see cref="WearCode.Parse"/> reads it; the player state is not changed.</summary>
+    public Dictionary<string, int> GetHashByStrWear(string strW) => WearCode.Table(strW);
 
     public bool IsWearDefault(string nw) => nw == DefaultWear;
 
-    /// <summary>The 17 values of a wear code; a missing or unreadable position keeps the default value.</summary>
-    private static int[] ParseWear(string? strW)
-    {
-        var values = DefaultWear.Split(',').Select(int.Parse).ToArray();
-        var parts = (strW ?? "").Split(',');
-        for (var i = 0; i < parts.Length && i < values.Length; i++)
-            if (int.TryParse(parts[i], out var v) && v >= 0) values[i] = v;
-        return values;
-    }
+    /// <summary>True when <paramref name="te"/> is an item of wear row <paramref name="ty"/>.</summary>
+    public static bool IsWearItem(int ty, int te) => ty >= 0 && ty < WearRows && te >= 0 && te < WearItems[ty];
 
-    /// <summary>Buys wear item <paramref name="te"/> of row <paramref name="ty"/>; false when it was owned already.</summary>
+    /// <summary>The COIN price of a wear item; 0 for a place that holds no item.</summary>
+    public int GetWearPrice(int ty, int te) => IsWearItem(ty, te) ? ClothPrices[ty, te] : 0;
+
+    /// <summary>True when the player owns the wear item; false for a place that holds no item.</summary>
+    public bool IsWearOwned(int ty, int te) => IsWearItem(ty, te) && ClothUnlocks[ty, te] == 1;
+
+    /// <summary>
+    /// Buys wear item <paramref name="te"/> of row <paramref name="ty"/>: true when bought; false, with nothing
+    /// taken, when it was owned already, is no item, or costs more COIN than the player has.
+    /// </summary>
     public bool GetItem(int ty, int te)
     {
+        if (!IsWearItem(ty, te))
+        {
+            Log.Warning($"DB: there is no wear item {te} in row {ty}; nothing is bought");
+            return false;
+        }
         if (ClothUnlocks[ty, te] == 1) return false;
+        var price = ClothPrices[ty, te];
+        if (CurrentCoin < price)
+        {
+            Log.Info($"DB: wear item {ty}/{te} costs {price} COIN, the player has {CurrentCoin}; nothing is bought");
+            return false;
+        }
         ClothUnlocks[ty, te] = 1;
-        ParkRider.Platform.Core.Log.Info("34253256");
-        // The owned text is rebuilt before the charge: the snapshot FluctCoin saves must hold the item it paid for.
+        Log.Info("34253256");
+        // The owned text is rebuilt before the charge: the one snapshot FluctCoin saves holds the item it paid for.
         StrUnlockWear = UnlocksToText();
-        FluctCoin(-ClothPrices[ty, te]);
+        FluctCoin(-price);
         return true;
     }
 

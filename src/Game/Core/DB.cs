@@ -98,18 +98,11 @@ public partial class DB
 
     private static DB Create()
     {
-        var snapshot = Prefs.HasKey(SnapshotKey + "class") ? Prefs.GetString(SnapshotKey + "class") : null;
+        // The backup is read before the first save of this run replaces it with the current file.
+        var copies = StoredCopies.Read();
         var db = new DB();
-        if (snapshot is not null)
+        if (db.RestoreSnapshot(copies))
         {
-            try
-            {
-                JsonRecord.Populate(snapshot, db);
-            }
-            catch (Exception e)
-            {
-                Log.Warning("DB: the stored snapshot could not be read and is ignored: " + e.Message);
-            }
             // The protected entries are written more often than the snapshot, so they hold the newer stamina.
             db.ReadStaminaEntries();
             // The ownership grid and the jib stock are not in the snapshot: rebuild them from the texts it holds,
@@ -117,7 +110,7 @@ public partial class DB
             db.SetStrWear(db.StrWear, db.StrUnlockWear);
             db.dbJib.SetStrJib(db.StrUnlockJib);
         }
-        db.EnsureIdentity();
+        db.EnsureIdentity(copies);
         return db;
     }
 
@@ -188,26 +181,14 @@ public partial class DB
     /// <summary>One stamina point for each whole minute since the recovery start.</summary>
     private void ApplyOfflineRecovery()
     {
-        var r = (StartRecover.AddMinutes(101) - DeviceClock.Now).TotalMinutes;
+        // A start in the future, up to the last representable date, counts as now: the sum below stays in range.
+        var now = DeviceClock.Now;
+        if (StartRecover > now) StartRecover = now;
+        var r = 101.0 - (now - StartRecover).TotalMinutes;
         var n = (long)Math.Truncate(r);
         // A clock set back before the recovery start gives no recovery rather than a loss.
         var gain = Math.Max(0L, 100L - n);
         FluctStamina((int)Math.Min(gain, 100L));
-    }
-
-    /// <summary>The player always has a user ID, a password and a display name, so files and accounts are named safely.</summary>
-    private void EnsureIdentity()
-    {
-        var u = GetUserName();
-        if (!UserIdPattern.IsValid(u))
-        {
-            u = RandomToken(12);
-            SetUserName(u);
-            SetPassword(RandomToken(24));
-            Log.Info("DB: created the user ID " + u);
-        }
-        UserID = u;
-        if (string.IsNullOrWhiteSpace(UserDisplayName)) UserDisplayName = "Skater" + u[^4..];
     }
 
     private static string RandomToken(int length)

@@ -133,6 +133,7 @@ public sealed class ParkEditorData
         if (trimmed && IsOwnPark)
         {
             Log.Info("deployPark: entries dropped, the park file is rewritten");
+            file?.KeepCopyAside();
             ReservePark();
         }
     }

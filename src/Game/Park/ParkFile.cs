@@ -83,11 +83,13 @@ public sealed class ParkFile
         try
         {
             AtomicFile.WriteAllText(Path, text, keepBackup: true);
+            SaveStatus.Report(Path, saved: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("park file: saving " + Path + " failed: " + e.Message);
+            SaveStatus.Report(Path, saved: false);
             return false;
         }
     }
@@ -122,21 +124,34 @@ public sealed class ParkFile
         return null;
     }
 
+    /// <summary>
+    /// Copies the file as it stands to a name no other file has, before a save that leaves out entries which
+    /// could not be placed: what the player built stays on disk, whatever later saves write.
+    /// </summary>
+    public void KeepCopyAside()
+    {
+        if (RegularFile.KindOf(Path) == FileKind.Regular)
+            PutAside(Path, copy: true, "entries that cannot be placed are left out; the file as it was is kept as ");
+    }
+
     /// <summary>Renames a damaged file to a name no other file has, so nothing ever overwrites it.</summary>
-    private static void MoveAside(string path)
+    private static void MoveAside(string path) => PutAside(path, copy: false, "damaged file kept as ");
+
+    private static void PutAside(string path, bool copy, string done)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = path + DamagedSuffix + stamp;
-        for (int n = 1; File.Exists(target); n++)
+        for (int n = 1; RegularFile.KindOf(target) != FileKind.Missing; n++)
             target = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, target);
-            Log.Warning("park file: damaged file kept as " + target);
+            if (copy) File.Copy(path, target);
+            else File.Move(path, target);
+            Log.Warning("park file: " + done + target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("park file: could not move " + path + " aside: " + e.Message);
+            Log.Warning("park file: could not keep " + path + " aside: " + e.Message);
         }
     }
 }

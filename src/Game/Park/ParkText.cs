@@ -132,6 +132,7 @@ public static class ParkText
             Log.Warning("park text: not JSON: " + e.Message);
             return null;
         }
+
     }
 
     /// <summary>Null when the entry is good, else why it is not.</summary>
@@ -175,8 +176,21 @@ public static class ParkText
         v = default;
         return e.TryGetProperty(key, out var p)
             && p.ValueKind == JsonValueKind.String
-            && TryStrToVec(p.GetString(), out v)
+            && TryStrToVec(TextOf(p), out v)
             && Sane(v.X, max) && Sane(v.Y, max) && Sane(v.Z, max);
+    }
+
+    /// <summary>The text, or null when it holds a lone surrogate escape, which JSON allows and a .NET string cannot hold.</summary>
+    private static string? TextOf(JsonElement text)
+    {
+        try
+        {
+            return text.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static bool Sane(float f, float max) => float.IsFinite(f) && MathF.Abs(f) <= max;

@@ -6,14 +6,16 @@ using ParkRider.Platform.Scene;
 namespace ParkRider.Game.Skaters;
 
 /// <summary>
-/// The scene's one sound player, on the object "Attach": the player skater's effects by name, the rolling sound
-/// that follows the speed, the grind sound shaped by speed, and the waiting, battle and gacha music. With sound
-/// switched off it does nothing, except that the waiting and gacha music can always be stopped.
+/// The scene's one sound player, on the object "Attach": the player skater's effects by name (and the bots', softened
+/// by distance), the rolling sound that follows the speed, the grind sound shaped by speed, and the waiting, battle and
+/// gacha music. With sound switched off it does nothing, except that the waiting and gacha music can always be stopped.
 /// </summary>
 public class GameSound : Component, ISkaterSounds
 {
     public AudioSource audioSe = null!;
     public AudioSource audioSeRide = null!;
+    /// <summary>The bots' effects, overlapping one another and never cutting off the player's.</summary>
+    public AudioSource? audioSeBots;
     public AudioSource audioBgmWait = null!;
     public AudioSource audioBgmBattle = null!;
     public AudioSource audioBgmGacha = null!;
@@ -50,6 +52,13 @@ public class GameSound : Component, ISkaterSounds
         if (c is null) return;
         audioSe.Clip = c;
         audioSe.Play();
+    }
+
+    /// <summary>A bot's effect at volume <paramref name="v"/> (already softened by its distance), over whatever plays.</summary>
+    public void putOther(string clip, float v)
+    {
+        if (!IsSound || audioSeBots is null || v <= 0f) return;
+        if (EffectNamed(clip) is { } c) audioSeBots.PlayOneShot(c, v);
     }
 
     /// <summary>The push kick: a light one at speed, a heavy first push otherwise.</summary>

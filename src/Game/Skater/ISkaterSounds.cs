@@ -6,6 +6,9 @@ public interface ISkaterSounds
     /// <summary>Plays a named effect once at volume <paramref name="v"/>, cutting off the effect before it.</summary>
     void put(string clip, float v);
 
+    /// <summary>Plays another skater's effect once at volume <paramref name="v"/>, over whatever plays.</summary>
+    void putOther(string clip, float v);
+
     /// <summary>The push-kick sound, softer once the skater is rolling.</summary>
     void pushAdjust(float velmag);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
@@ -77,13 +78,13 @@ public class ProgressManager : Component
         cameraController.Init(skater);
         if (db.IsBot)
         {
-            for (var i = 0; i < 3; i++) PutBot();
+            for (var i = 0; i < SoloBotCount; i++) PutBot();
         }
     }
 
     /// <summary>
     /// Replaces the park in the scene by park <paramref name="parkId"/> under the present game mode, with its
-    /// collision shapes built, and drops the player's skater into it. Returns how long the park took to build.
+    /// collision shapes built, drops the player's skater into it and starts the bots afresh in it. Returns how long the park took to build.
     /// </summary>
     public TimeSpan ChangePark(int parkId)
     {
@@ -94,7 +95,24 @@ public class ProgressManager : Component
         PhysicsWorld.Install(GameObject.Engine).Prepare();
         var built = clock.Elapsed;
         skater?.ChangePark();
+        // Bots look at the park once when they start: the ones started in the old park start again in this one.
+        ReplaceBots();
         return built;
+    }
+
+    /// <summary>Bots in a solo park; a development run may ask for up to <see cref="MaxBots"/> (ten skaters, as in a battle).</summary>
+    public static int SoloBotCount = 3;
+
+    /// <summary>Ten skaters ride at most: the player and nine bots.</summary>
+    public const int MaxBots = 9;
+
+    /// <summary>Another park is deployed: the bots leave with the old one and as many start afresh in the new one.</summary>
+    public void ReplaceBots()
+    {
+        var db = DB.instance;
+        var count = db.Skaters.Count(s => s is not null && s.IsAi);
+        db.RemoveBots();
+        for (var i = 0; i < count; i++) PutBot();
     }
 
     public void PutBot()
@@ -106,6 +124,7 @@ public class ProgressManager : Component
         db.Skaters.Add(bot);
         bot.IsAi = true;
         bot.StartSkater();
+        go.GetComponent<SkaterEdit>()?.DressWear(bot.skai?.botInfo?.StrWear ?? DB.DefaultWear);
         bot.Transform.Position = db.GetRandomPosition();
     }
 

@@ -34,9 +34,10 @@ public partial class Skater
         if (IsOtherPeer || skst is null) return;
         var dt = Time.FixedDeltaTime;
 
+        // A bot's driver writes this step's inputs first, as the riding controls do for the player between frames.
         if (IsAi)
         {
-            skai?.DriveStep();
+            skai?.ToFixedUpdate();
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Bots;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
@@ -61,7 +62,7 @@ public partial class Skater : Component
     //   spin buttons, Coffin, the poses, RunStart/EndRun, ToEntry, ToMenu) are called by the on-screen controls
     //   during the frame's UI events, before its physics steps, and by keys and pad buttons from the controls'
     //   Update, after them.
-    // - A bot: its driver. SkaterAI.DriveStep is the first thing the bot's physics step does, so the step reads what
+    // - A bot: its driver. SkaterAI.ToFixedUpdate is the first thing the bot's physics step does, so the step reads what
     //   the driver wrote in that same step. The driver writes VecPush, VecOllie, TimeOllieBtn and yy and calls
     //   OllieBtnDown(null) and OllieBtnUp as the controls do.
     // - A remote participant's puppet runs no step; the network moves it and plays its clips by name.
@@ -124,7 +125,7 @@ public partial class Skater : Component
         {
             SetMySkater();
             skai = GetComponent<SkaterAI>() ?? GameObject.AddComponent<SkaterAI>();
-            skai.skater = this;
+            skai.Init();
             if (DB.instance.gameMode != DB.GameMode.BATTLE) ShowLabels(false);
         }
     }
@@ -167,6 +168,7 @@ public partial class Skater : Component
             UserName = db.UserID;
             if (txmName is not null) txmName.Text = db.UserDisplayName;
             ShowLabels(false);
+            GetComponent<SkaterEdit>()?.SetAllTex(db.Textures);
             UserWear = db.StrWear;
         }
     }
@@ -325,9 +327,26 @@ public partial class Skater : Component
 
     // --- sound ---------------------------------------------------------------------------------------------
 
+    /// <summary>A bot is heard at full volume within this of the player ...</summary>
+    public const float HearFull = 5f;
+
+    /// <summary>... softer with distance, and not at all beyond this.</summary>
+    public const float HearNone = 60f;
+
+    /// <summary>How loud a bot's effect is at <paramref name="distance"/> from the player: 1 near, falling as 1 / distance, 0 far off.</summary>
+    public static float HearingAt(float distance) =>
+        distance <= HearFull ? 1f : distance >= HearNone ? 0f : HearFull / distance;
+
+    /// <summary>The player's effects play as they are; a bot's are softened by its distance from the player's skater.</summary>
     public void SoundPut(string clip, float v)
     {
-        if (!IsAi) sound?.put(clip, v);
+        if (!IsAi)
+        {
+            sound?.put(clip, v);
+            return;
+        }
+        if (sound is null || DB.instance.Skaters.Find(s => s is not null && !s.IsAi && !s.IsOtherPeer) is not { } player) return;
+        sound.putOther(clip, v * HearingAt(Vector3.Distance(Tra.Position, player.Tra.Position)));
     }
 
     public void SoundRide(bool isr, float velmag)
@@ -360,7 +379,8 @@ public partial class Skater : Component
         return new Vector3(v.X, 0f, v.Z);
     }
 
-    private void FaceOrigin()
+    /// <summary>Turns to look at the middle of the park; the steered heading follows.</summary>
+    internal void FaceOrigin()
     {
         var to = -Tra.Position;
         to.Y = 0f;

@@ -51,6 +51,9 @@ public enum MsgId
 
     // Consent card and the advertisement panel.
     PolicyText, Accept, Later, AdBadge, AdTitle, RewardVideoTitle, AdClosesIn, AdRewardIn, Close,
+
+    // The banner over the riding view while saves fail
+    SaveFailed, SaveRecovered,
 }
 
 /// <summary>One text in Japanese and English, and in Chinese where the game has a Chinese text.</summary>
@@ -163,6 +166,9 @@ public static class Msg
         new(MsgId.PolicyText, "ParkRiderは広告を表示し、進行状況をこのPCに保存します。プライバシーポリシーに同意してプレイしてください。",
             "ParkRider shows advertisements and keeps your progress on this computer. Please accept the privacy policy to play."),
         new(MsgId.Accept, "ACCEPT", "ACCEPT"),
+        new(MsgId.SaveFailed, "保存できません。ディスクとフォルダーをチェックしてください。",
+            "Your progress cannot be saved: check the free disk space and the folder's write permission."),
+        new(MsgId.SaveRecovered, "保存できるようになりました。", "Saving works again."),
         new(MsgId.Later, "LATER", "LATER"),
         new(MsgId.AdBadge, "AD", "AD"),
         new(MsgId.AdTitle, "ADVERTISEMENT", "ADVERTISEMENT"),

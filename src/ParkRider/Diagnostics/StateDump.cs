@@ -41,9 +41,9 @@ public static class StateDump
                 w.WriteString("grind", (s.grind?.grindType ?? SkaterGrind.GrindType.NONE).ToString());
                 if (s.score is { } score)
                 {
-                    w.WriteNumber("score", Math.Round(score.CurrentScore, 2));
-                    w.WriteNumber("scoreSum", Math.Round(score.Sum, 2));
-                    w.WriteNumber("bonus", Math.Round(score.CurrentBonus, 3));
+                    Number(w, "score", score.CurrentScore, 2);
+                    Number(w, "scoreSum", score.Sum, 2);
+                    Number(w, "bonus", score.CurrentBonus, 3);
                 }
                 w.WriteBoolean("bot", s.IsAi);
                 w.WriteBoolean("player", !s.IsAi && !s.IsOtherPeer);
@@ -80,9 +80,21 @@ public static class StateDump
     private static void Vector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WriteStartObject(name);
-        w.WriteNumber("x", Math.Round(v.X, 4) + 0.0);
-        w.WriteNumber("y", Math.Round(v.Y, 4) + 0.0);
-        w.WriteNumber("z", Math.Round(v.Z, 4) + 0.0);
+        Number(w, "x", v.X, 4);
+        Number(w, "y", v.Y, 4);
+        Number(w, "z", v.Z, 4);
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Writes a number rounded to <paramref name="digits"/> decimals (a negative zero as 0), or null when it is
+    /// not finite: JSON has no form for those, and a dump must report a broken state rather than fail on it.
+    /// </summary>
+    public static void Number(Utf8JsonWriter w, string name, double value, int digits)
+    {
+        if (double.IsFinite(value))
+            w.WriteNumber(name, Math.Round(value, digits) + 0.0);
+        else
+            w.WriteNull(name);
     }
 }

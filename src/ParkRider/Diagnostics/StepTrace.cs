@@ -7,7 +7,10 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Diagnostics;
 
-/// <summary>One JSON line per physics step per skater: time, index, position, Euler angles, velocity and state.</summary>
+/// <summary>
+/// One JSON line per physics step per skater: time, index, position, Euler angles, velocity, state and grind; for a bot
+/// also its target kind and how often it was put back into the park for being stuck and for having left it.
+/// </summary>
 public sealed class StepTrace : IDisposable
 {
     private readonly Engine engine;
@@ -21,7 +24,29 @@ public sealed class StepTrace : IDisposable
         engine.PhysicsStepped += Record;
     }
 
+    /// <summary>Why writing the trace stopped, once it has; the run goes on without it.</summary>
+    public string? Failure { get; private set; }
+
     private void Record()
+    {
+        try
+        {
+            WriteStep();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(Exception e)
+    {
+        engine.PhysicsStepped -= Record;
+        Failure = e.Message;
+        Console.Error.WriteLine("ParkRider: the trace stopped: " + e.Message);
+    }
+
+    private void WriteStep()
     {
         var skaters = DB.instance.Skaters;
         for (var i = 0; i < skaters.Count; i++)
@@ -36,6 +61,8 @@ public sealed class StepTrace : IDisposable
             line.Append(",\"state\":\"").Append(s.GetComponent<SkaterState>()?.state.ToString()).Append('"');
             line.Append(",\"grind\":\"").Append((s.grind?.grindType ?? SkaterGrind.GrindType.NONE).ToString()).Append('"');
             if (s.score is { } score) line.Append(",\"score\":").Append(Num(score.CurrentScore)).Append(",\"sum\":").Append(Num(score.Sum));
+            if (s.IsAi && s.skai is { } ai)
+                line.Append(",\"target\":\"").Append(ai.targetType).Append("\",\"repos\":").Append(ai.Repositions).Append(",\"lost\":").Append(ai.LostCount);
             line.Append('}');
             writer.WriteLine(line);
         }
@@ -50,6 +77,13 @@ public sealed class StepTrace : IDisposable
     public void Dispose()
     {
         engine.PhysicsStepped -= Record;
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Failure is null) Stop(e);
+        }
     }
 }

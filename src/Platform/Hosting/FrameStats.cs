@@ -5,13 +5,20 @@ namespace ParkRider.Platform.Hosting;
 
 /// <summary>
 /// Per-frame work times (update and drawing, without the wait for the frame cap) and what the last
-/// frame drew, summed up as one line of text.
+/// frame drew, summed up as one line of text. The times are counted in 10 µs bins with each bin's largest
+/// time, so the figures stay exact to within a bin while a run of hours takes no more memory than one of
+/// seconds; the rare frames of 100 ms or more are kept one by one.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> workMs = new();
+    private const double BinMs = 0.01;
+    private const int Bins = 10_000;
 
-    public int FrameCount => workMs.Count;
+    private readonly int[] counts = new int[Bins];
+    private readonly double[] largest = new double[Bins];
+    private readonly List<double> slow = new();
+
+    public int FrameCount { get; private set; }
 
     /// <summary>What the renderer drew in the last frame.</summary>
     public int DrawCalls { get; set; }
@@ -21,21 +28,42 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the start of the process to the end of the first frame, once known.</summary>
     public double? FirstFrameMs { get; set; }
 
-    public void Record(double milliseconds) => workMs.Add(milliseconds);
+    public void Record(double milliseconds)
+    {
+        var ms = Math.Max(0, milliseconds);
+        FrameCount++;
+        TotalMs += ms;
+        Max = Math.Max(Max, ms);
+        var bin = (int)(ms / BinMs);
+        if (bin >= Bins)
+        {
+            slow.Add(ms);
+            return;
+        }
+        counts[bin]++;
+        largest[bin] = Math.Max(largest[bin], ms);
+    }
 
     public double Median => Percentile(50);
     public double P99 => Percentile(99);
-    public double Max => workMs.Count == 0 ? 0 : workMs.Max();
-    public double TotalMs => workMs.Sum();
+    public double Max { get; private set; }
+    public double TotalMs { get; private set; }
 
-    /// <summary>The nearest-rank percentile: the smallest recorded time that at least p% of frames do not exceed.</summary>
+    /// <summary>The nearest-rank percentile: the smallest recorded time that at least p% of frames do not exceed
+    /// (the largest time of the bin that holds that rank).</summary>
     public double Percentile(double p)
     {
-        if (workMs.Count == 0) return 0;
-        var sorted = workMs.ToArray();
+        if (FrameCount == 0) return 0;
+        var rank = Math.Clamp((int)Math.Ceiling(p / 100.0 * FrameCount), 1, FrameCount);
+        var seen = 0;
+        for (var bin = 0; bin < Bins; bin++)
+        {
+            seen += counts[bin];
+            if (seen >= rank) return largest[bin];
+        }
+        var sorted = slow.ToArray();
         Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
-        return sorted[Math.Clamp(rank, 1, sorted.Length) - 1];
+        return sorted[rank - seen - 1];
     }
 
     public string Summary()

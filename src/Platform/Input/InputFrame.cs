@@ -11,17 +11,36 @@ public sealed class InputFrame
 {
     public static readonly Vector2 DefaultWindowSize = new(1920, 1080);
 
+    /// <summary>
+    /// Largest distance from the window's origin a pointer or finger may report, in pixels. Positions feed the
+    /// camera and the on-screen sticks: a non-finite or absurd one from a backend or a script is kept out here,
+    /// so no input can make a transform or the camera non-finite.
+    /// </summary>
+    public const float MaxCoordinate = 1_000_000f;
+
     private readonly float[] gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private Vector2 mousePosition;
+    private Vector2 mouseWheel;
+    private Vector2 windowSize = DefaultWindowSize;
 
     public HashSet<Key> Keys { get; } = new();
 
     /// <summary>Window pixels, y down.</summary>
-    public Vector2 MousePosition { get; set; }
+    /// <remarks>A non-finite position leaves the last one; a finite one is clamped to ±<see cref="MaxCoordinate"/>.</remarks>
+    public Vector2 MousePosition
+    {
+        get => mousePosition;
+        set => mousePosition = Sane(value) ?? mousePosition;
+    }
 
     public HashSet<MouseButton> MouseButtons { get; } = new();
 
     /// <summary>Wheel movement this frame (y: away from the user is positive).</summary>
-    public Vector2 MouseWheel { get; set; }
+    public Vector2 MouseWheel
+    {
+        get => mouseWheel;
+        set => mouseWheel = Sane(value) ?? Vector2.Zero;
+    }
 
     /// <summary>Characters typed this frame, in order (the keyboard layout and input method already applied).</summary>
     public string Text { get; set; } = "";
@@ -33,7 +52,11 @@ public sealed class InputFrame
     public HashSet<GamepadButton> GamepadButtons { get; } = new();
 
     /// <summary>Window size in pixels; it stays from frame to frame until a backend reports another.</summary>
-    public Vector2 WindowSize { get; set; } = DefaultWindowSize;
+    public Vector2 WindowSize
+    {
+        get => windowSize;
+        set => windowSize = Sane(value) is { X: >= 1, Y: >= 1 } size ? size : windowSize;
+    }
 
     public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
 
@@ -47,8 +70,13 @@ public sealed class InputFrame
     public void AddTouch(int id, Vector2 position)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(id, 1);
-        Touches.Add(new TouchPoint(id, position));
+        if (Sane(position) is { } p) Touches.Add(new TouchPoint(id, p));
     }
+
+    private static Vector2? Sane(Vector2 v) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y)
+            ? Vector2.Clamp(v, new Vector2(-MaxCoordinate), new Vector2(MaxCoordinate))
+            : null;
 
     /// <summary>Forgets everything but the window size.</summary>
     public void ClearInput()

@@ -19,9 +19,20 @@ public sealed class InputScript
     public string Source { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>Largest distance from the canvas origin a scripted point may have, in pixels: beyond it is a typo.</summary>
+    public const double MaxCoordinate = 100_000;
+
+    /// <summary>Longest time or duration a script may name, in seconds (about eleven days).</summary>
+    public const double MaxSeconds = 1_000_000;
+
     /// <exception cref="InputScriptException">A line cannot be read; the first bad line is reported.</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <exception cref="IOException">The file cannot be read, or is not a plain file (a FIFO would block the start).</exception>
+    public static InputScript Load(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new IOException("no script file named");
+        var bytes = Storage.RegularFile.ReadAllBytes(path);
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart((char)0xFEFF), Path.GetFileName(path));
+    }
 
     /// <exception cref="InputScriptException">A line cannot be read; the first bad line is reported.</exception>
     public static InputScript Parse(string text, string source = "script")
@@ -60,6 +71,8 @@ public sealed class InputScript
             var timeWord = Word("a time in seconds");
             if (!double.TryParse(timeWord, NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
                 throw Error($"\"{timeWord}\" is not a time in seconds (a number of 0 or more, like 1.5)");
+            if (time > MaxSeconds)
+                throw Error($"time {timeWord} is beyond {Format(MaxSeconds)} seconds");
             var verb = Word("a command after the time").ToLowerInvariant();
             ScriptCommand c = verb switch
             {
@@ -127,7 +140,7 @@ public sealed class InputScript
         }
 
         private ScriptCommand ReadDrag(double time, int? touchId) =>
-            new DragCommand(time, line, touchId, Point(), Point(), Number("duration", 0, double.MaxValue));
+            new DragCommand(time, line, touchId, Point(), Point(), Number("duration", 0, MaxSeconds));
 
         private ScriptCommand ReadTouch(double time)
         {
@@ -176,7 +189,7 @@ public sealed class InputScript
             return w;
         }
 
-        private Vector2 Point() => new((float)Number("x", double.MinValue, double.MaxValue), (float)Number("y", double.MinValue, double.MaxValue));
+        private Vector2 Point() => new((float)Number("x", -MaxCoordinate, MaxCoordinate), (float)Number("y", -MaxCoordinate, MaxCoordinate));
 
         private double Number(string what, double min, double max)
         {
@@ -184,7 +197,7 @@ public sealed class InputScript
             if (!double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
                 throw Error($"{what} \"{w}\" is not a number");
             if (v < min || v > max)
-                throw Error(max == double.MaxValue ? $"{what} {w} must be at least {Format(min)}" : $"{what} {w} must lie in [{Format(min)}, {Format(max)}]");
+                throw Error($"{what} {w} must lie in [{Format(min)}, {Format(max)}]");
             return v;
         }
 

@@ -48,7 +48,20 @@ public static class JsonRecord
     /// The text is checked whole before any field changes, so a failed read leaves <paramref name="target"/> as it was.
     /// </summary>
     /// <exception cref="JsonRecordException">The text is not JSON, not an object, or a member does not fit its field.</exception>
-    public static void Populate(string json, object target)
+    public static void Populate(string json, object target) =>
+        Apply(json, target, (codec, root) => codec.ReadMembers(root, ""));
+
+    /// <summary>
+    /// Gives the fields the text holds their stored values member by member: a member that does not fit its field
+    /// leaves that field as it was and is reported to <paramref name="rejected"/> (member name, reason), and the
+    /// members <paramref name="skip"/> names are not read at all. Returns the names of the members applied.
+    /// </summary>
+    /// <exception cref="JsonRecordException">The text is not JSON or not an object; nothing changes.</exception>
+    public static IReadOnlyList<string> PopulateMembers(string json, object target, Func<string, bool> skip, Action<string, string> rejected) =>
+        Apply(json, target, (codec, root) => codec.ReadEachMember(root, skip, rejected));
+
+    /// <summary>Reads the whole text with <paramref name="read"/> first, then sets the fields; returns their names.</summary>
+    private static List<string> Apply(string json, object target, Func<RecordCodec, JsonElement, List<(FieldInfo Field, object? Value)>> read)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(target);
@@ -59,7 +72,7 @@ public static class JsonRecord
             using var document = JsonDocument.Parse(json);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonRecordException("expected a JSON object, found " + Describe(document.RootElement));
-            values = codec.ReadMembers(document.RootElement, "");
+            values = read(codec, document.RootElement);
         }
         catch (JsonException e)
         {
@@ -72,6 +85,7 @@ public static class JsonRecord
         }
         foreach (var (field, value) in values)
             field.SetValue(target, value);
+        return values.Select(v => v.Field.Name).ToList();
     }
 
     /// <summary>A new <typeparamref name="T"/> with the members the text holds.</summary>
@@ -344,6 +358,25 @@ public static class JsonRecord
             {
                 if (codec.CanRead && element.TryGetProperty(field.Name, out var member))
                     values.Add((field, codec.Read(member, Child(path, field.Name))));
+            }
+            return values;
+        }
+
+        public List<(FieldInfo Field, object? Value)> ReadEachMember(JsonElement element, Func<string, bool> skip, Action<string, string> rejected)
+        {
+            var values = new List<(FieldInfo, object?)>();
+            foreach (var (field, codec) in members.Value)
+            {
+                if (skip(field.Name) || !codec.CanRead || !element.TryGetProperty(field.Name, out var member))
+                    continue;
+                try
+                {
+                    values.Add((field, codec.Read(member, field.Name)));
+                }
+                catch (Exception e) when (e is JsonRecordException or InvalidOperationException or FormatException)
+                {
+                    rejected(field.Name, e.Message);
+                }
             }
             return values;
         }

@@ -18,15 +18,16 @@ public static partial class AtomicFile
     /// <summary>Writes UTF-8 text without a byte order mark; with <paramref name="keepBackup"/> the old file is first kept as ".bak", written the same way.</summary>
     public static void WriteAllText(string path, string text, bool keepBackup)
     {
-        if (keepBackup && File.Exists(path))
-            Write(path + BackupSuffix, File.ReadAllBytes(path));
+        // Only a plain file is copied: reading a FIFO or a device in its place would block or never end.
+        if (keepBackup && RegularFile.KindOf(path) == FileKind.Regular)
+            Write(path + BackupSuffix, RegularFile.ReadAllBytes(path));
         Write(path, StrictUtf8.GetBytes(text));
     }
 
     /// <summary>Reads a whole file as strict UTF-8: damaged byte sequences throw instead of being replaced.</summary>
     public static string ReadAllText(string path)
     {
-        var text = StrictUtf8.GetString(File.ReadAllBytes(path));
+        var text = StrictUtf8.GetString(RegularFile.ReadAllBytes(path));
         // A byte order mark added by some editor is not part of the text.
         return text.Length > 0 && text[0] == (char)0xFEFF ? text[1..] : text;
     }
@@ -41,7 +42,7 @@ public static partial class AtomicFile
         var temp = path + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp(temp))
             {
                 WriteBytes(stream, bytes);
                 stream.Flush(flushToDisk: true);
@@ -54,6 +55,24 @@ public static partial class AtomicFile
             throw;
         }
         SyncDirectory(directory);
+    }
+
+    /// <summary>
+    /// Creates the temporary file new, never opening what is already there: a leftover of a killed save, or a
+    /// link planted in its place, would otherwise be written through. What is there is removed (a link itself,
+    /// not what it points to) and the file is created new once more.
+    /// </summary>
+    private static FileStream CreateTemp(string temp)
+    {
+        try
+        {
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (RegularFile.KindOf(temp) is not (FileKind.Missing or FileKind.Directory))
+        {
+            File.Delete(temp);
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
     }
 
     private static void TryDelete(string path)

@@ -54,32 +54,57 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         var bytes = Serialize();
         try
         {
-            if (File.Exists(FilePath))
+            var kind = RegularFile.KindOf(FilePath);
+            if (kind == FileKind.Regular)
             {
                 // A damaged file is never made the backup, nor overwritten: the backup on disk is the better copy.
-                var previous = File.ReadAllBytes(FilePath);
+                var previous = RegularFile.ReadAllBytes(FilePath);
                 if (TryParse(previous, out _, out var reason))
                     AtomicFile.Write(BackupPath, previous);
                 else
                     KeepAside(FilePath, reason);
             }
+            else if (kind is FileKind.Link or FileKind.Other)
+            {
+                KeepAside(FilePath, "not a plain file");
+            }
             AtomicFile.Write(FilePath, bytes);
+            SaveStatus.Report(FilePath, saved: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Preferences: could not save " + FilePath + " (" + e.Message + ")");
+            SaveStatus.Report(FilePath, saved: false);
+        }
+    }
+
+    /// <summary>
+    /// The entries of the backup as it stands on disk, or null when there is none that reads. Nothing is moved:
+    /// the player state looks here for an older copy of an entry the current file holds damaged or lacks.
+    /// </summary>
+    public IReadOnlyDictionary<string, object>? ReadBackup()
+    {
+        try
+        {
+            if (RegularFile.KindOf(BackupPath) != FileKind.Regular) return null;
+            return TryParse(RegularFile.ReadAllBytes(BackupPath), out var values, out _) ? values : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Preferences: the backup " + BackupPath + " cannot be read (" + e.Message + ")");
+            return null;
         }
     }
 
     private LoadResult Load(string file)
     {
-        if (!File.Exists(file))
+        if (RegularFile.KindOf(file) == FileKind.Missing)
             return LoadResult.Missing;
         Dictionary<string, object>? values = null;
         string reason;
         try
         {
-            TryParse(File.ReadAllBytes(file), out values, out reason);
+            TryParse(RegularFile.ReadAllBytes(file), out values, out reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -99,7 +124,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var aside = file + CorruptSuffix + stamp;
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; RegularFile.KindOf(aside) != FileKind.Missing; n++)
             aside = file + CorruptSuffix + stamp + "-" + n;
         try
         {

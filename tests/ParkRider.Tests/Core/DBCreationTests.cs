@@ -164,13 +164,20 @@ public class DBCreationTests : PrefsFixture
         Assert.Contains(Warnings, w => w.Contains("START_RECOVER"));
     }
 
-    [Fact]
-    public void A_clock_set_back_before_the_recovery_start_gives_no_recovery_and_no_loss()
+    [Theory]
+    [InlineData("3 days ahead")]
+    [InlineData("12/31/9999 23:59:59")]
+    [InlineData("12/31/9999 22:20:00")]
+    public void A_recovery_start_in_the_future_counts_as_now_and_loses_nothing(string start)
     {
         Keystash.WriteEnc("STAMINA", "30");
-        Keystash.WriteEnc("START_RECOVER", DateText.Write(Clock.Now.AddDays(3)));
+        Keystash.WriteEnc("START_RECOVER", start == "3 days ahead" ? DateText.Write(Clock.Now.AddDays(3)) : start);
 
-        Assert.Equal(30, DB.instance.CurrentSta);
+        var db = DB.instance;
+
+        Assert.Equal(30, db.CurrentSta);
+        Assert.Equal(Clock.Now, db.StartRecover);
+        Assert.Equal(DateText.Write(Clock.Now), Keystash.ReadEncString("START_RECOVER"));
     }
 
     [Fact]

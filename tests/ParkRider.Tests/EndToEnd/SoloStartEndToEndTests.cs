@@ -52,11 +52,11 @@ public sealed class SoloStartEndToEndTests : IDisposable
         {
             Assert.True(bot.GetProperty("bot").GetBoolean());
             var (bx, by, bz) = Vec(bot.GetProperty("position"));
-            Assert.InRange(bx, -100.5f, 100.5f);
-            Assert.InRange(bz, -100.5f, 100.5f);
-            // Landed from 8 m on the ground or on a piece of the park: at most rolling down a bank, no longer falling.
-            Assert.InRange(by, -0.05f, 7f);
-            Assert.InRange(Vec(bot.GetProperty("velocity")).Y, -2f, 0.5f);
+            // Dropped 8 m above the 200 × 200 middle of the park, then riding: 3 s take a bot at most some 50 m further.
+            Assert.InRange(bx, -160f, 160f);
+            Assert.InRange(bz, -160f, 160f);
+            // On the ground, on a piece of the park or jumping, but never through the ground.
+            Assert.InRange(by, -0.3f, 10f);
         }
         Assert.Equal(1, dump.GetProperty("tags").GetProperty("Ground").GetInt32());
         Assert.True(dump.GetProperty("frames").GetProperty("count").GetInt32() > 60);

@@ -68,7 +68,13 @@ public class InputScriptParseTests
     [InlineData("1 trigger right -0.1", 1, "must lie in [0, 1]")]
     [InlineData("1 tap 10", 1, "missing y")]
     [InlineData("1 tap button", 1, "needs the button's object name")]
-    [InlineData("1 drag 0 0 10 10 -1", 1, "duration -1 must be at least 0")]
+    [InlineData("1 drag 0 0 10 10 -1", 1, "duration -1 must lie in [0, 1000000]")]
+    [InlineData("0.13 drag 0 0 100 1e39 1e308", 1, "y 1e39 must lie in [-100000, 100000]")]
+    [InlineData("1 drag 0 0 10 10 1e308", 1, "duration 1e308 must lie in [0, 1000000]")]
+    [InlineData("1 tap 3.5e38 0", 1, "x 3.5e38 must lie")]
+    [InlineData("1 touch move 2 0 -1e6", 1, "y -1e6 must lie")]
+    [InlineData("1 mouse move Infinity 0", 1, "x \"Infinity\" is not a number")]
+    [InlineData("1e300 key down W", 1, "time 1e300 is beyond 1000000 seconds")]
     [InlineData("1 touch down 0 5 5", 1, "not a touch id")]
     [InlineData("1 touch up two", 1, "not a touch id")]
     [InlineData("1 mouse down thumb", 1, "unknown mouse button")]
@@ -81,6 +87,33 @@ public class InputScriptParseTests
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"test.txt:{line}: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/dev/zero")]
+    [InlineData("a FIFO")]
+    [InlineData("a directory")]
+    public async Task Load_refuses_what_is_not_a_plain_file_without_blocking(string what)
+    {
+        var dir = Directory.CreateTempSubdirectory("parkrider-script-").FullName;
+        try
+        {
+            var path = what switch
+            {
+                "a FIFO" => Path.Combine(dir, "fifo"),
+                "a directory" => dir,
+                _ => what,
+            };
+            if (what == "a FIFO") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
+            var load = Task.Run(() => InputScript.Load(path));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+            await Assert.ThrowsAnyAsync<IOException>(() => load);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -257,6 +257,30 @@ public class ParkEditorDataTests : ParkFixture
         Assert.Equal(2, Warnings.Count(w => w.Contains("dropped")));
     }
 
+    public static TheoryData<string, string[]> UnplaceableEntries => new()
+    {
+        { "unknown kind", [Entry(5, 1), Entry(8, 2).Replace("\"a\":8", "\"a\":999")] },
+        { "material outside the table", [Entry(5, 1), Entry(8, 2).Replace("\"f\":2", "\"f\":99")] },
+        { "no unit left", [Entry(5, 1), Entry(60, 2), Entry(60, 3)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplaceableEntries))]
+    public void The_text_of_a_park_that_loses_entries_is_kept_aside_before_the_rewrite_and_outlives_later_saves(string name, string[] entries)
+    {
+        string text = Park(entries);
+        WriteFile(text);
+
+        var editor = Restart();
+        editor.Init(DB.GameMode.MYPARK, DB.Parks.Own);
+        editor.ReservePark();
+        editor.ReservePark();
+
+        Assert.True(Placed(editor).Count < entries.Length, name);
+        Assert.Equal(text, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "*" + ParkFile.DamagedSuffix + "*"))));
+        Assert.NotEqual(text, System.IO.File.ReadAllText(File().BackupPath));
+    }
+
     [Fact]
     public void Without_a_valid_user_id_the_park_is_generated_and_kept_in_memory_only()
     {

@@ -84,6 +84,18 @@ public class ParkTextTests : ParkFixture
     }
 
     [Theory]
+    [InlineData("""{"a":5,"c":"\ud800","d":"0,90,0","e":"1,1,1"}""")]
+    [InlineData("""{"a":5,"c":"1,0,2","d":"0,\udc00,0","e":"1,1,1"}""")]
+    [InlineData("""{"a":5,"c":"1,0,2","d":"0,90,0","e":"1,1,1\ud83d"}""")]
+    public void An_entry_whose_vector_text_holds_a_lone_surrogate_is_dropped_and_the_rest_read(string bad)
+    {
+        var layout = ParkText.Read("""{"idmg":2,"parkInfo":[""" + bad + """,{"a":8,"c":"1,0,2","d":"0,90,0","e":"1,1,1"}]}""");
+
+        Assert.Equal(8, Assert.Single(Assert.IsType<ParkLayout>(layout).parkInfo).idPrefab);
+        Assert.Equal(1, layout.Skipped);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("   ")]
     [InlineData("[]")]

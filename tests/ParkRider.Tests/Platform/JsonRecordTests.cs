@@ -227,4 +227,33 @@ public class JsonRecordTests
         Assert.Empty(fresh.Markers);
         Assert.Equal(2, fresh.After);
     }
+
+    [Theory]
+    [InlineData("{\"Count\":\"x\",\"Text\":\"b\",\"On\":false}", "Count", 3, "b", false)]
+    [InlineData("{\"Count\":9,\"Text\":5,\"On\":false}", "Text", 9, "a", false)]
+    [InlineData("{\"Count\":1e40,\"Text\":\"\\ud800\",\"On\":false}", "Count,Text", 3, "a", false)]
+    [InlineData("{\"Count\":9,\"Text\":\"b\",\"On\":false,\"Mode\":[]}", "Mode", 9, "b", false)]
+    public void Member_by_member_a_member_that_does_not_fit_keeps_its_value_and_the_rest_apply(string json, string rejected, int count, string text, bool on)
+    {
+        var record = new Basic();
+        var bad = new List<string>();
+
+        var applied = JsonRecord.PopulateMembers(json, record, _ => false, (member, _) => bad.Add(member));
+
+        Assert.Equal(rejected, string.Join(",", bad));
+        Assert.Equal((count, text, on), (record.Count, record.Text, record.On));
+        Assert.DoesNotContain(applied, bad.Contains);
+    }
+
+    [Fact]
+    public void Member_by_member_skipped_members_are_not_read_and_a_text_that_is_no_object_changes_nothing()
+    {
+        var record = new Basic();
+
+        Assert.Equal(["Text"], JsonRecord.PopulateMembers("{\"Count\":9,\"Text\":\"b\"}", record, m => m == "Count", (_, _) => { }));
+        Assert.Equal((3, "b"), (record.Count, record.Text));
+        Assert.Throws<JsonRecordException>(() => JsonRecord.PopulateMembers("[1]", record, _ => false, (_, _) => { }));
+        Assert.Throws<JsonRecordException>(() => JsonRecord.PopulateMembers("{\"Count\":", record, _ => false, (_, _) => { }));
+        Assert.Equal((3, "b"), (record.Count, record.Text));
+    }
 }

@@ -22,7 +22,7 @@ public abstract class StorageFixture : IDisposable
         DataDirectory.Override(Dir);
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         AtomicFile.WriteBytes = writer;
         DataDirectory.Override(null);

@@ -15,6 +15,11 @@ public class HostingTests
         // The worst 1% is left out of the 99th percentile.
         { Enumerable.Repeat(2.0, 98).Append(40).Append(90).ToArray(), 2, 40, 90 },
         { Enumerable.Repeat(2.0, 198).Append(40).Append(90).ToArray(), 2, 2, 90 },
+        // Frames of 100 ms and more are counted apart from the rest, and still exactly.
+        { new[] { 150.0, 2, 120, 130.5 }, 120, 150, 150 },
+        { new[] { 150.0, 120, 2 }, 120, 150, 150 },
+        // Times a few microseconds apart are still told apart.
+        { new[] { 0.013, 0.031, 0.022 }, 0.022, 0.031, 0.031 },
     };
 
     [Theory]

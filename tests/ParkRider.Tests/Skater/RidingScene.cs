@@ -83,6 +83,7 @@ public sealed class RecordingSounds : ISkaterSounds
     public readonly List<string> Calls = new();
 
     public void put(string clip, float v) => Calls.Add($"{clip} {v:0.###}");
+    public void putOther(string clip, float v) => Calls.Add($"other {clip} {v:0.###}");
     public void pushAdjust(float velmag) => Calls.Add("push");
     public void switchRide(bool isr, float velmag) => Calls.Add(isr ? $"ride {velmag:0.##}" : "ride off");
     public void switchGrind(float velmag) => Calls.Add("grind");

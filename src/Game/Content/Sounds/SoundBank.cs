@@ -62,7 +62,7 @@ public static class SoundBank
     private static AudioClip MusicClip(string name, float bpm, int bars, Func<float[]> make) =>
         new(name, Music.Rate, 2, MusicScore.FramesFor(Music.Rate, bpm, bars), make);
 
-    /// <summary>Gives the scene's "Attach" object the sound player, its five sources and all its clips.</summary>
+    /// <summary>Gives the scene's "Attach" object the sound player, its six sources and all its clips.</summary>
     public static GameSound AddGameSound(GameObject attach)
     {
         AudioSource Source(string name, bool loop)
@@ -75,6 +75,7 @@ public static class SoundBank
         var gs = attach.AddComponent<GameSound>();
         gs.audioSe = Source("audioSe", loop: false);
         gs.audioSeRide = Source("audioSeRide", loop: false);
+        gs.audioSeBots = Source("audioSeBots", loop: false);
         gs.audioBgmWait = Source("audioBgmWait", loop: true);
         gs.audioBgmBattle = Source("audioBgmBattle", loop: true);
         gs.audioBgmGacha = Source("audioBgmGacha", loop: true);

@@ -1,0 +1,40 @@
+using ParkRider.Game.Appearance;
+using ParkRider.Game.Content;
+using ParkRider.Game.Core;
+using ParkRider.Platform.Physics;
+using ParkRider.Platform.Scene;
+using ParkRider.Tests.Support;
+
+namespace ParkRider.Tests.Appearance;
+
+/// <summary>The skaters of a started park wear their codes: the player its own, bots their profiles'.</summary>
+public sealed class SceneWearTests : PlayerStateFixture
+{
+    private readonly Engine engine = new();
+
+    public SceneWearTests()
+    {
+        PhysicsWorld.Install(engine);
+        SoloParkScene.Register(engine);
+    }
+
+    [Fact]
+    public void The_player_wears_the_stored_code_and_bots_in_the_default_wear_ride_low_detail()
+    {
+        var db = DB.instance;
+        db.SetStrWear("1,8,9,4,3,7,2,6,5,3,1,6,2,2,0,0,1", db.StrUnlockWear);
+        db.SaveSnapshot();
+        DB.ResetForTests();
+        OpenFileStore();
+        Store.SetString("Bot", "True");
+
+        engine.LoadSceneNow(SoloParkScene.Name);
+
+        var skaters = DB.instance.Skaters;
+        var player = skaters[0].GetComponent<SkaterEdit>()!;
+        Assert.Equal(DB.instance.TexturesInt, player.GetTextures());
+        Assert.Equal("tops_w9_tp2", player.GetSkins().Tops!.Name);
+        Assert.Equal(3, skaters.Count(s => s.IsAi));
+        Assert.All(skaters.Where(s => s.IsAi), b => Assert.Equal("person_man_low", b.GetComponent<SkaterEdit>()!.GetSkins().PersonBody!.Name));
+    }
+}

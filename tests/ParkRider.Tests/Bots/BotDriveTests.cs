@@ -1,0 +1,160 @@
+using System.Numerics;
+using ParkRider.Game.Bots;
+using ParkRider.Game.Core;
+using ParkRider.Platform.Core;
+using ParkRider.Platform.Scene;
+using ParkRider.Tests.Skater;
+using S = ParkRider.Game.Skaters.SkaterState.State;
+
+namespace ParkRider.Tests.Bots;
+
+public sealed class BotSteeringTests
+{
+    [Theory]
+    [InlineData(-3f, -0.2f, 0.8f)]
+    [InlineData(-6f, -1f, -0.3f)]
+    [InlineData(-1f, 0f, 1f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(2f, 0f, 1f)]
+    [InlineData(-2f, 0f, 1f)]
+    [InlineData(2.5f, 0.2f, 0.8f)]
+    [InlineData(5f, 0.2f, 0.8f)]
+    [InlineData(5.1f, 1f, -0.3f)]
+    [InlineData(-5f, -0.2f, 0.8f)]
+    [InlineData(-5.1f, -1f, -0.3f)]
+    public void The_rail_approach_eases_within_5_degrees_and_turns_hard_beyond(float angle, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), SkaterAI.RailStick(angle));
+
+    [Theory]
+    [InlineData(2.9f, 20f, 0f, 1f)]
+    [InlineData(3f, 20f, -0.2f, 0.8f)]
+    [InlineData(6.9f, -20f, 0.2f, 0.8f)]
+    [InlineData(7f, 20f, -1f, -0.3f)]
+    [InlineData(12f, -20f, 1f, -0.3f)]
+    public void Lining_up_again_goes_by_speed_and_the_side_of_the_rail(float speed, float c, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), SkaterAI.ReLineUpStick(speed, c));
+
+    [Theory]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(-1f, 0f, 1f)]
+    [InlineData(1.5f, 1f, -0.3f)]
+    [InlineData(-90f, -1f, -0.3f)]
+    public void Ramps_and_the_middle_are_steered_straight_within_a_degree(float angle, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), SkaterAI.StickToward(angle));
+
+    [Theory]
+    [InlineData(0f, 13f)]
+    [InlineData(1.75f, 6.5f)]
+    [InlineData(0.875f, 9.75f)]
+    public void At_speed_10_the_pop_comes_13_units_before_a_rail_at_the_bots_height_and_6_5_before_one_1_75_higher(float rise, float distance)
+    {
+        var k = SkaterAI.RailRiseFactor(2f + rise, 2f, 1.75f);
+        var entry = new Vector3(5f, 0f, 30f);
+
+        var lip = SkaterAI.RailLipPoint(entry, Vector3.UnitZ, 10f, 0.02f, k, 2f);
+
+        Assert.Equal(distance, Vector3.Distance(new Vector3(lip.X, 0f, lip.Z), entry), 3);
+        Assert.Equal(2f, lip.Y);
+        Assert.True(lip.Z < entry.Z);
+    }
+}
+
+/// <summary>The driver on the player's skater, turned into a bot, on the open ground with one far box to aim at.</summary>
+public sealed class BotDriveTests : RidingScene
+{
+    private readonly SkaterAI ai;
+
+    public BotDriveTests()
+    {
+        var box = new GameObject("000_008") { Tag = "Jib" };
+        box.Transform.Position = new Vector3(0f, 0f, -90f);
+        player.IsAi = true;
+        player.Transform.Position = Vector3.Zero;
+        ai = player.GameObject.AddComponent<SkaterAI>();
+        ai.Init();
+    }
+
+    private void HoldAt(Vector3 pos, float speed, int steps)
+    {
+        for (var i = 0; i < steps; i++)
+        {
+            player.Transform.Position = pos;
+            player.Rigi.Velocity = player.Transform.Forward * speed;
+            Step();
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 60f, 1)]
+    [InlineData(0.6f, 60f, 1)]
+    [InlineData(3f, 60f, 0)]
+    [InlineData(1f, 0.5f, 0)]
+    public void A_bot_held_slow_away_from_its_start_for_120_steps_is_dropped_back_facing_the_middle(float speed, float fromStart, int expected)
+    {
+        var at = ai.initPos + new Vector3(fromStart, 0f, 0f);
+        St.state = S.TURNLEFT;
+
+        HoldAt(at, speed, SkaterAI.StuckSteps);
+        Assert.Equal(0, ai.Repositions);
+        Step();
+
+        Assert.Equal((expected, 0), (ai.Repositions, ai.LostCount));
+        if (expected == 0) return;
+        var p = player.Transform.Position;
+        Assert.InRange(p.Y, 7.5f, 8f);
+        Assert.InRange(p.X, -100f, 100f);
+        Assert.InRange(p.Z, -100f, 100f);
+        var toMiddle = Vector3.Normalize(new Vector3(-p.X, 0f, -p.Z));
+        Assert.True(Vector3.Dot(player.Transform.Forward, toMiddle) > 0.99f);
+        Assert.Equal(player.Transform.EulerAngles.Y, player.yy, 2);
+    }
+
+    [Fact]
+    public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_forward()
+    {
+        var at = ai.initPos + new Vector3(30f, 0f, 0f);
+        player.Transform.Position = at;
+        player.Rigi.Velocity = Vector3.Zero;
+        ai.cntStopping = 100;
+        St.state = S.CROUCH;
+        var forward = player.Transform.Forward;
+
+        Step();
+
+        Assert.Equal(0, ai.cntStopping);
+        Assert.Equal(-4f, Vector3.Dot(player.Rigi.Velocity, forward), 0);
+        Assert.True(Vector3.Dot(player.Transform.Position - at, forward) < -0.4f);
+        Assert.Equal(S.OLLIE, State);
+    }
+
+    [Theory]
+    [InlineData(0f, -5f, 0f)]
+    [InlineData(106f, 0f, 0f)]
+    [InlineData(0f, 0f, -650f)]
+    public void A_bot_below_the_ground_or_beyond_the_park_for_a_second_is_put_back(float x, float y, float z)
+    {
+        // The one jib stands inside the square bots are dropped into, so the park reaches 105.
+        Assert.Equal(105f, ai.parkReach);
+        HoldAt(new Vector3(x, y, z), 5f, SkaterAI.LostSteps - 1);
+        Assert.Equal(0, ai.LostCount);
+        HoldAt(new Vector3(x, y, z), 5f, 1);
+
+        Assert.Equal((1, 0), (ai.LostCount, ai.Repositions));
+        var p = player.Transform.Position;
+        Assert.True(MathF.Abs(p.X) <= 100f && MathF.Abs(p.Z) <= 100f && p.Y > 7f, $"put back at {p}");
+    }
+
+    [Fact]
+    public void A_paused_bot_with_its_motion_stopped_writes_nothing_and_keeps_only_falling()
+    {
+        ai.ToPause(isVeloStop: true);
+        player.VecPush = new Vector2(0.3f, 0.3f);
+        player.Rigi.Velocity = new Vector3(3f, -2f, 4f);
+
+        ai.ToFixedUpdate();
+
+        Assert.Equal(new Vector2(0.3f, 0.3f), player.VecPush);
+        Assert.Equal(-2f, player.Rigi.Velocity.Y);
+        Assert.Equal(0f, player.GetHorizVelocity().Length(), 3);
+    }
+}
