@@ -23,8 +23,12 @@ public sealed class EditCursors
     private const float Reach = 2.6f;
     /// <summary>How far a guide runs each way; longer than any drag the park allows.</summary>
     private const float GuideLength = 400f;
-    /// <summary>Thickness of a guide's touch box: wide enough that the pointer stays on it while dragging.</summary>
-    private const float GuideWidth = 3f;
+    /// <summary>
+    /// Thickness of a guide's touch box: wide enough that the pointer stays on it while dragging (off it, the
+    /// drag counts as none), yet never reaching the camera, which stands 20 away at scale 1. The drag itself
+    /// is measured on the guide's centre line, so the width costs no precision.
+    /// </summary>
+    private const float GuideWidth = 16f;
     /// <summary>Line height of a readout at cursor scale 1.</summary>
     public const float ReadoutSize = 0.9f;
 
