@@ -180,9 +180,8 @@ public partial class ParkEditor
         dragX = dragY = dragZ = 0f;
         if (Last(h => Tagged(h, GuideTag), out var g))
         {
-            int axis = Math.Max(AxisOf(modeCursor), 0);
-            var drag = DragAmount(modeCursor, defPointGround, OnGuideLine(g.Point, axis), bufRat,
-                g.Collider.GameObject == cursors!.Guides(axis).Dec);
+            var (onLine, negative) = OnGuideLine(g.Point, Math.Max(AxisOf(modeCursor), 0));
+            var drag = DragAmount(modeCursor, defPointGround, onLine, bufRat, negative);
             (dragX, dragY, dragZ) = (drag.X, drag.Y, drag.Z);
         }
         if (IsMove(modeCursor)) MoveSelection();
@@ -193,11 +192,12 @@ public partial class ParkEditor
     }
 
     /// <summary>
-    /// Where the pointer lies on a guide's centre line: the point of the line nearest the pointer's ray.
-    /// The touch box only says which guide the pointer is on; it is thick so the pointer stays on it, and
-    /// its faces lie well off the line, nearer the camera.
+    /// Where the pointer lies on a guide's centre line: the point of the line nearest the pointer's ray, and
+    /// whether it lies on the negative side. The touch boxes only say that the pointer is on a guide; they
+    /// are thick so the pointer stays on them, their faces lie well off the line, and an oblique ray can
+    /// pass through both boxes of an axis.
     /// </summary>
-    private Vector3 OnGuideLine(Vector3 point, int axis)
+    private (Vector3 Point, bool Negative) OnGuideLine(Vector3 point, int axis)
     {
         var guide = cursors!.goCys.Transform;
         var u = Vector3.Transform(EditCursors.Dir(axis), guide.Rotation);
@@ -208,7 +208,7 @@ public partial class ParkEditor
         float along = 1f - du * du < 1e-4f
             ? Vector3.Dot(point - guide.Position, u)
             : (Vector3.Dot(w, u) - du * Vector3.Dot(w, d)) / (1f - du * du);
-        return guide.Position + u * along;
+        return (guide.Position + u * along, along < 0f);
     }
 
     private void Release(Vector2 pointer)

@@ -124,8 +124,10 @@ public sealed class ParkEditorEditingTests : PrefsFixture
         Assert.Equal(Layers.Default, Obj(1).Layer);
     }
 
-    [Fact]
-    public void Dragging_the_x_handle_moves_along_x_only_past_the_dead_zone_and_undo_and_redo_step_it()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Dragging_the_x_handle_moves_along_x_only_past_the_dead_zone_and_undo_and_redo_step_it(float sign)
     {
         Start(DBJib.DefaultStrUnlockJib, Entry(5, 0f, 4f));
         Tap(new Vector3(0f, 1f, 4f));
@@ -138,12 +140,12 @@ public sealed class ParkEditorEditingTests : PrefsFixture
         Assert.True(editor.cursors.goCyXinc.ActiveSelf);
         // The guide runs along x through the point where the handle was grabbed.
         var line = editor.defPointGround;
-        Pointer(line + new Vector3(editor.bufRat * 0.9f, 0f, 0f), true);
+        Pointer(line + new Vector3(sign * editor.bufRat * 0.9f, 0f, 0f), true);
         Assert.Equal(new Vector3(0f, 0f, 4f), jib.Position);
-        Pointer(line + new Vector3(editor.bufRat + 6f, 0f, 0f), true);
-        Pointer(line + new Vector3(editor.bufRat + 6f, 0f, 0f), false);
+        Pointer(line + new Vector3(sign * (editor.bufRat + 6f), 0f, 0f), true);
+        Pointer(line + new Vector3(sign * (editor.bufRat + 6f), 0f, 0f), false);
 
-        Assert.InRange(jib.Position.X, 5.99f, 6.01f);
+        Assert.InRange(jib.Position.X * sign, 5.99f, 6.01f);
         Assert.Equal(0f, jib.Position.Y);
         Assert.Equal(4f, jib.Position.Z);
         Assert.False(editor.cursors.goCyXinc.ActiveSelf);
