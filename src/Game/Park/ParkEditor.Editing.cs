@@ -557,7 +557,11 @@ public partial class ParkEditor
     private static bool Ctrl => Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
     private static bool Shift => Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
 
-    /// <summary>Desktop habits: undo, redo, save, remove, copy, end the selection, pick a cursor, nudge.</summary>
+    /// <summary>
+    /// Desktop habits: undo, redo, save, remove, copy, pick a cursor, nudge. Escape is the screen controller's
+    /// back key, whose step on the edit screen ends the selection; taking it here as well would make one
+    /// press do two steps.
+    /// </summary>
     private void EditKeys()
     {
         if (Ctrl && Input.GetKeyDown(Key.Z)) ToUnRedo(!Shift);
@@ -569,7 +573,6 @@ public partial class ParkEditor
         {
             if (Duplicate()) marking();
         }
-        else if (Input.GetKeyDown(Key.Escape)) SelectEnd();
         else if (!Ctrl && Input.GetKeyDown(Key.G)) ToMove();
         else if (!Ctrl && Input.GetKeyDown(Key.R)) ToRot();
         else if (!Ctrl && Input.GetKeyDown(Key.S)) ToScale();
