@@ -44,10 +44,8 @@ var firstPark = options.BattlePark ? FirstPark.Battle : FirstPark.Own;
 var assetsReady = GameStart.PrepareAssets(firstPark);
 
 if (options.DataDir is { } dataDir) DataDirectory.Override(dataDir);
-Prefs.Store = FilePreferenceStore.Open();
-if (options.Seed is { } seed) GameRandom.Shared.Reseed(seed);
-
-var engine = new Engine();
+var engine = new Engine { Preferences = FilePreferenceStore.Open() };
+if (options.Seed is { } seed) engine.Random.Reseed(seed);
 PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
 // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.

@@ -146,7 +146,7 @@ public sealed class RaylibRenderer : IDisposable
         var camera = scene.MainCamera;
         if (camera is null)
         {
-            RL.ClearBackground(ToColor(RenderSettings.SkyHorizonColor));
+            RL.ClearBackground(ToColor(engine.Atmosphere.SkyHorizonColor));
             LastFrame = default;
             return;
         }
@@ -162,7 +162,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
-        foreach (var program in programs) SetFrameUniforms(program, scene, camera);
+        foreach (var program in programs) SetFrameUniforms(program, scene, camera, engine.Atmosphere);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -177,7 +177,7 @@ public sealed class RaylibRenderer : IDisposable
         DrawStatic(scene, camera, viewLh);
         HandOver();
         // The sky last among the opaque: the depth test skips every pixel the scene already covers.
-        DrawSky(camera);
+        DrawSky(camera, engine.Atmosphere);
         Rlgl.EnableColorBlend();
         var (particleCalls, particleTriangles) = particles.Draw(scene, camera);
         drawCalls += particleCalls;
@@ -202,11 +202,11 @@ public sealed class RaylibRenderer : IDisposable
         trianglesHandedOver = triangles;
     }
 
-    private void DrawSky(Camera camera)
+    private void DrawSky(Camera camera, Atmosphere air)
     {
-        SetVector(sky, locSkyTop, Rgb(RenderSettings.SkyTopColor));
-        SetVector(sky, locSkyHorizon, Rgb(RenderSettings.SkyHorizonColor));
-        SetVector(sky, locSkyGround, Rgb(RenderSettings.SkyGroundColor));
+        SetVector(sky, locSkyTop, Rgb(air.SkyTopColor));
+        SetVector(sky, locSkyHorizon, Rgb(air.SkyHorizonColor));
+        SetVector(sky, locSkyGround, Rgb(air.SkyGroundColor));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Centred on the camera, so only the view's turn moves it.
@@ -218,7 +218,7 @@ public sealed class RaylibRenderer : IDisposable
         triangles += skyDomeTriangles;
     }
 
-    private static void SetFrameUniforms(SurfaceProgram program, RenderScene scene, Camera camera)
+    private static void SetFrameUniforms(SurfaceProgram program, RenderScene scene, Camera camera, Atmosphere air)
     {
         var light = scene.Light;
         var lightDir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Direction);
@@ -226,11 +226,11 @@ public sealed class RaylibRenderer : IDisposable
         var shader = program.Shader;
         SetVector(shader, program.LightDir, GlSpace.Point(lightDir));
         SetVector(shader, program.LightColor, lightColor);
-        SetVector(shader, program.Ambient, Rgb(RenderSettings.AmbientColor));
+        SetVector(shader, program.Ambient, Rgb(air.AmbientColor));
         SetVector(shader, program.ViewPos, GlSpace.Point(camera.Transform.Position));
-        var fog = new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.FogEnabled ? 1f : 0f, 0f);
+        var fog = new Vector4(air.FogStart, air.FogEnd, air.FogEnabled ? 1f : 0f, 0f);
         RL.SetShaderValue(shader, program.Fog, fog, ShaderUniformDataType.Vec4);
-        SetVector(shader, program.FogColor, Rgb(RenderSettings.FogColor));
+        SetVector(shader, program.FogColor, Rgb(air.FogColor));
     }
 
     private readonly List<StaticBatch> drawOrder = new();

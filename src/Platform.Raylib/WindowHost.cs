@@ -124,7 +124,8 @@ public sealed class WindowHost
     {
         Viewport.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.BeginDrawing();
-        RL.ClearBackground(new Color(RenderSettings.SkyHorizonColor.R, RenderSettings.SkyHorizonColor.G, RenderSettings.SkyHorizonColor.B, (byte)255));
+        var horizon = engine.Atmosphere.SkyHorizonColor;
+        RL.ClearBackground(new Color(horizon.R, horizon.G, horizon.B, (byte)255));
         renderer!.Draw(engine);
         RaylibUiRenderer.Draw(engine);
         TakeDueScreenshots();

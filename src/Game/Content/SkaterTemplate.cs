@@ -58,11 +58,15 @@ public static class SkaterTemplate
         Locator(root.Transform, "gachaCamLocator", new Vector3(1.4f, 1.2f, 0f), new Vector3(5f, 270f, 0f));
         Locator(root.Transform, "gachaNCamLocator", new Vector3(-1.4f, 1.2f, 0f), new Vector3(5f, 90f, 0f));
 
-        BuildBoard(root.Transform);
-        SparkEffects.AddTo(root.Transform);
-        BuildSkeleton(root.Transform);
-        MergeShapes();
-        root.AddComponent<SkaterEdit>().SetSkater();
+        // The shapes of one build wait in a table shared by every build: engines on other threads build one at a time.
+        lock (Pending)
+        {
+            BuildBoard(root.Transform);
+            SparkEffects.AddTo(root.Transform);
+            BuildSkeleton(root.Transform);
+            MergeShapes();
+            root.AddComponent<SkaterEdit>().SetSkater();
+        }
         SkaterClips.AddTo(root.AddComponent<Animator>());
 
         skater.txmName = Label(root.Transform, "txmName", 2.15f, 0.22f);

@@ -193,9 +193,11 @@ public partial class DB
             write["D"] = RandomToken(24);
         else if (password is null)
             write["D"] = DecryptEntry("D", copies.Backup("D")) ?? RandomToken(24);
-        if (write.Count > 0) Keystash.WriteEnc(write);
         UserID = id!;
         if (string.IsNullOrWhiteSpace(UserDisplayName)) UserDisplayName = "Skater" + UserID[^4..];
+        // A new player's state goes out with its identity, so a later start never finds an ID without a snapshot.
+        if (created) PutSnapshot();
+        if (write.Count > 0) Keystash.WriteEnc(write);
     }
 
     private static string? RecoveredId(StoredCopies copies, List<string> parkIds, string? snapshotId, string? password, Func<string?, bool> agrees)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -16,7 +17,7 @@ namespace ParkRider.Game.Core;
 
 /// <summary>
 /// The player state: everything the player owns and every setting that outlives a scene. One instance per
-/// process, reached through <see cref="instance"/>; its snapshot lives in the preference entry "DBclass".
+/// engine, reached through <see cref="instance"/>; its snapshot lives in the preference entry "DBclass".
 /// </summary>
 public partial class DB
 {
@@ -36,8 +37,6 @@ public partial class DB
     public const string SnapshotKey = "DB";
     public const string DefaultWear = "0,2,1,1,2,0,0,2,2,1,0,0,4,0,0,0,0";
     public const string DefaultStartRecover = "02/01/2019 00:00:00";
-
-    private static DB? mInstance;
 
     // Field order is the snapshot's member order.
     public DBJib dbJib;
@@ -83,15 +82,19 @@ public partial class DB
     public float WideMargin;
     public int NumAsk;
 
-    /// <summary>The one player state, created on first read. Writing it does nothing.</summary>
+    /// <summary>
+    /// The current engine's player state, built on first read from that engine's preference store and clock.
+    /// Writing it replaces the engine's player state; writing null forgets it, so the next read builds it again.
+    /// </summary>
+    [AllowNull]
     public static DB instance
     {
-        get => mInstance ??= Create();
-        set { }
+        get => Engine.Running.Service(Create);
+        set => Engine.Running.SetService(value);
     }
 
     /// <summary>Forgets the instance so the next read builds it again from storage (tests, data wipe).</summary>
-    internal static void ResetForTests() => mInstance = null;
+    internal static void ResetForTests() => instance = null;
 
     /// <summary>Where the device's language comes from; a test sets it.</summary>
     public static Func<CultureInfo> SystemLanguage { get; set; } = () => CultureInfo.InstalledUICulture;

@@ -1,11 +1,11 @@
+using ParkRider.Platform.Scene;
+
 namespace ParkRider.Game.Publisher;
 
-/// <summary>One lazily created object of <typeparamref name="T"/> for the whole process.</summary>
+/// <summary>One lazily created object of <typeparamref name="T"/> for each engine, reached through the current one.</summary>
 public class Singleton<T> where T : class, new()
 {
-    protected static T? instance;
+    public static T Instance => Engine.Running.Service(() => new T());
 
-    public static T Instance => instance ??= new T();
-
-    internal static void ResetForTests() => instance = null;
+    internal static void ResetForTests() => Engine.Running.SetService<T>(null);
 }

@@ -133,6 +133,8 @@ public class ProgressManager : Component
     public void HandleErrorLog(string condition, string stackTrace, LogType type)
     {
         if (type != LogType.Error && type != LogType.Exception) return;
+        // The log is the whole process's: an error of another engine (another peer in the process) is its own to report.
+        if (Engine.Current != GameObject.Engine) return;
         if (isReported) return;
         isReported = true;
     }

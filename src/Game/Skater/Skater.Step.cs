@@ -262,7 +262,7 @@ public partial class Skater
     }
 
     /// <summary>Kept between probes: every skater probes the ground every step.</summary>
-    private static readonly List<RaycastHit> ProbeHits = new();
+    private readonly List<RaycastHit> probeHits = new();
 
     /// <summary>Whether a ray meets anything solid that is not part of this skater.</summary>
     internal bool ProbeAny(Vector3 origin, Vector3 direction, float length) =>
@@ -277,8 +277,8 @@ public partial class Skater
     {
         nearest = default;
         var found = false;
-        Physics.RaycastAll(origin, direction, ProbeHits, length, Physics.AllLayers, hitTriggers);
-        foreach (var h in ProbeHits)
+        Physics.RaycastAll(origin, direction, probeHits, length, Physics.AllLayers, hitTriggers);
+        foreach (var h in probeHits)
         {
             if (h.Collider.AttachedRigidbody == Rigi) continue;
             if (found && h.Distance >= nearest.Distance) continue;

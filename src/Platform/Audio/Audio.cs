@@ -8,8 +8,8 @@ namespace ParkRider.Platform.Audio;
 /// </summary>
 public static class Audio
 {
-    /// <summary>The driver of the engine installed last, or null.</summary>
-    public static AudioDriver? Driver { get; private set; }
+    /// <summary>The current engine's driver, or null.</summary>
+    public static AudioDriver? Driver => Engine.Current?.Service<AudioDriver>();
 
     /// <summary>
     /// Makes <paramref name="engine"/>'s sources sound through <paramref name="backend"/> (null: silence). Voices
@@ -28,26 +28,18 @@ public static class Audio
         if (Driver is { } d && ReferenceEquals(d.Backend, backend)) d.SetBackend(NullAudioBackend.Instance);
     }
 
-    internal static AudioDriver DriverFor(Engine engine)
-    {
-        if (Driver is { } d && d.Engine == engine) return d;
-        Driver?.Uninstall();
-        Driver = new AudioDriver(engine);
-        return Driver;
-    }
+    internal static AudioDriver DriverFor(Engine engine) => engine.Service(() => new AudioDriver(engine));
 }
 
 /// <summary>Moves the positions of the engine's sounding sources on once a frame, by real time, then updates the backend.</summary>
 public sealed class AudioDriver
 {
     private readonly List<AudioSource> sounding = new();
-    private bool installed;
 
     internal AudioDriver(Engine engine)
     {
         Engine = engine;
         engine.AnimationPhase += OnFrame;
-        installed = true;
     }
 
     public Engine Engine { get; }
@@ -64,13 +56,6 @@ public sealed class AudioDriver
     internal void Add(AudioSource source)
     {
         if (!sounding.Contains(source)) sounding.Add(source);
-    }
-
-    internal void Uninstall()
-    {
-        if (!installed) return;
-        installed = false;
-        Engine.AnimationPhase -= OnFrame;
     }
 
     // Sound runs in real time: a slowed game does not slow its music.

@@ -1,3 +1,5 @@
+using ParkRider.Platform.Scene;
+
 namespace ParkRider.Platform.Core;
 
 /// <summary>
@@ -10,8 +12,8 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
-    /// <summary>The game-wide source; the host reseeds it from --seed.</summary>
-    public static GameRandom Shared { get; } = new(Environment.TickCount);
+    /// <summary>The current engine's source (see <see cref="Engine.Random"/>); the host reseeds it from --seed.</summary>
+    public static GameRandom Shared => Engine.Running.Random;
 
     public void Reseed(int seed)
     {

@@ -34,6 +34,12 @@ public sealed class SharedCache<TKey, TValue> where TKey : notnull
         get { lock (entries) return entries.Count; }
     }
 
+    /// <summary>Values kept that nobody holds.</summary>
+    public int Spares
+    {
+        get { lock (entries) return spares.Count; }
+    }
+
     /// <summary>Holds not given back yet, over all keys.</summary>
     public int Holds
     {

@@ -5,14 +5,18 @@ namespace ParkRider.Platform.Input;
 
 /// <summary>
 /// The game's view of input: keys, mouse, touches, gamepad and axes of the current frame. Reads the state of
-/// the installed <see cref="InputDriver"/>; before one is installed everything reads as released and centred.
+/// the <see cref="InputDriver"/> installed in the current engine; before one is installed (or with no engine)
+/// everything reads as released and centred.
 /// </summary>
 public static class Input
 {
-    public static InputState State { get; private set; } = new();
+    // Nothing ever updates it: the input of an engine without a driver.
+    private static readonly InputState Idle = new();
 
-    /// <summary>The installed driver, or null.</summary>
-    public static InputDriver? Driver { get; private set; }
+    public static InputState State => Driver?.State ?? Idle;
+
+    /// <summary>The current engine's driver, or null.</summary>
+    public static InputDriver? Driver => Engine.Current?.Service<InputDriver>();
 
     /// <summary>
     /// Makes <paramref name="engine"/> poll <paramref name="backend"/> (null: no real input, as in headless runs)
@@ -20,10 +24,10 @@ public static class Input
     /// </summary>
     public static InputDriver Install(Engine engine, IInputBackend? backend = null)
     {
-        Driver?.Uninstall();
-        Driver = new InputDriver(engine, backend);
-        State = Driver.State;
-        return Driver;
+        engine.Service<InputDriver>()?.Uninstall();
+        var driver = new InputDriver(engine, backend);
+        engine.SetService(driver);
+        return driver;
     }
 
     public static bool GetKey(Key key) => State.GetKey(key);

@@ -186,9 +186,10 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             MarkMoved(c);
         }
         rec.Colliders.Clear();
+        // The body keeps its velocity for a later return to the world: read it before the world lets go of the body.
+        rb.Detach();
         world.Remove(rec.Body);
         rigidbodies.Remove(rb);
-        rb.Detach();
         bodiesChanged = true;
     }
 

@@ -18,8 +18,14 @@ public sealed class ManualClock(DateTime start) : IDeviceClock
     public void Advance(TimeSpan span) => Now += span;
 }
 
+/// <summary>The current engine's device clock (see <see cref="Engine.Clock"/>).</summary>
 public static class DeviceClock
 {
-    public static IDeviceClock Current { get; set; } = new SystemClock();
-    public static DateTime Now => Current.Now;
+    public static IDeviceClock Current
+    {
+        get => Engine.Running.Clock;
+        set => Engine.Running.Clock = value;
+    }
+
+    public static DateTime Now => Engine.Running.Clock.Now;
 }

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Reflection;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
+using ParkRider.Platform.Rendering;
+using ParkRider.Platform.Storage;
 
 namespace ParkRider.Platform.Scene;
 
@@ -16,6 +18,9 @@ public interface IPhysicsStepper
 /// Owns the scene objects and runs one frame in the game's order: input, pending starts, fixed steps
 /// (FixedUpdate, world step, triggers), Update, LateUpdate, animation, due delayed calls, render,
 /// end-of-frame actions, destruction, a requested scene load, and completions posted by requests.
+/// Each engine owns the services its game code reaches through the static facades (preferences, input, the device
+/// clock, the random source, the render settings and the game's own per-engine objects), so two engines in one
+/// process, such as two peers in a test, never share state.
 /// </summary>
 public sealed class Engine
 {
@@ -37,20 +42,102 @@ public sealed class Engine
     private readonly List<(GameObject Go, double At)> timedDestroy = new();
     private readonly Dictionary<string, Action<Engine>> sceneBuilders = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> posted = new();
+    private readonly Dictionary<Type, object> services = new();
     private long nextObjectId = 1;
     private long nextOrder = 1;
     private int deferDepth;
     private string? requestedScene;
     private bool compactNeeded;
 
+    // The engine whose frame runs on this thread; outside a frame, the one made current last on this thread.
+    [ThreadStatic] private static Engine? current;
+
     public Engine()
     {
         Time = new GameTime();
         Scheduler = new Scheduler(Time);
-        Current = this;
+        current = this;
     }
 
-    public static Engine? Current { get; private set; }
+    /// <summary>
+    /// The engine whose frame, step or scene load is running on this thread; outside of those (start-up code, tests),
+    /// the engine made current last on this thread: a new engine makes itself current.
+    /// </summary>
+    public static Engine? Current => current;
+
+    /// <summary>The current engine, for the static facades that have no meaning without one.</summary>
+    public static Engine Running => current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    /// <summary>Makes this engine the one the static facades reach on this thread until another is made current.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Leaves no engine current on this thread (between tests that share a thread).</summary>
+    internal static void ForgetCurrent() => current = null;
+
+    /// <summary>Makes this engine current until the returned scope ends, then the one before it again.</summary>
+    public CurrentScope Enter()
+    {
+        var before = current;
+        current = this;
+        return new CurrentScope(before);
+    }
+
+    public readonly struct CurrentScope(Engine? before) : IDisposable
+    {
+        public void Dispose() => current = before;
+    }
+
+    /// <summary>Where this engine's game keeps its preferences.</summary>
+    public IPreferenceStore Preferences
+    {
+        get => preferences;
+        set => preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private IPreferenceStore preferences = new MemoryPreferenceStore();
+
+    /// <summary>The wall clock of this engine's device.</summary>
+    public IDeviceClock Clock
+    {
+        get => clock;
+        set => clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private IDeviceClock clock = new SystemClock();
+
+    /// <summary>The random source of this engine's game; the host reseeds it from --seed.</summary>
+    public GameRandom Random { get; } = new(Environment.TickCount);
+
+    /// <summary>The lighting and atmosphere this engine's scene is drawn with.</summary>
+    public Atmosphere Atmosphere { get; } = new();
+
+    /// <summary>The folder for this engine's files, or null for the process's <see cref="DataDirectory"/>.</summary>
+    public string? DataFolder
+    {
+        get => dataFolder;
+        set => dataFolder = DataDirectory.FullPathOrNull(value);
+    }
+
+    private string? dataFolder;
+
+    /// <summary>This engine's object of type <typeparamref name="T"/> (the player state, the platform's drivers), or null.</summary>
+    public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>This engine's object of type <typeparamref name="T"/>, made by <paramref name="create"/> the first time.</summary>
+    public T Service<T>(Func<T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Replaces this engine's object of type <typeparamref name="T"/>; null forgets it.</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service is null) services.Remove(typeof(T));
+        else services[typeof(T)] = service;
+    }
 
     public GameTime Time { get; }
     public Scheduler Scheduler { get; }
@@ -89,6 +176,7 @@ public sealed class Engine
     /// <summary>Loads a scene at once (start-up and tests).</summary>
     public void LoadSceneNow(string name)
     {
+        using var scope = Enter();
         requestedScene = null;
         foreach (var go in objects.ToArray())
             if (go.Transform.Parent is null && !go.SurvivesSceneLoad && !go.IsDestroyed) DestroyNow(go);
@@ -105,6 +193,7 @@ public sealed class Engine
 
     public GameObject Instantiate(Template template, Transform? parent = null)
     {
+        using var scope = Enter();
         GameObject root;
         using (DeferCreation())
         {
@@ -116,6 +205,7 @@ public sealed class Engine
 
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        using var scope = Enter();
         GameObject root;
         using (DeferCreation())
         {
@@ -335,7 +425,7 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds.</summary>
     public void Tick(float dt)
     {
-        Current = this;
+        using var scope = Enter();
         Time.UnscaledDeltaTime = dt;
         Time.FrameDelta = dt * Time.TimeScale;
         Time.FrameTime += Time.FrameDelta;

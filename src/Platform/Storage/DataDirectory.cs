@@ -1,11 +1,12 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
+using ParkRider.Platform.Scene;
 
 namespace ParkRider.Platform.Storage;
 
 /// <summary>
-/// The per-user directory the game keeps its files in: the one set with <see cref="Override"/> (the --data-dir
-/// option), else the platform's place for application data: %APPDATA%\ParkRider on Windows,
+/// The directory the game keeps its files in: the current engine's <see cref="Engine.DataFolder"/> when it has one
+/// (each peer of a test keeps its own), the one set with <see cref="Override"/> (the --data-dir option), else the platform's place for application data: %APPDATA%\ParkRider on Windows,
 /// ~/Library/Application Support/ParkRider on macOS, $XDG_DATA_HOME/ParkRider or ~/.local/share/ParkRider elsewhere.
 /// File names are resolved only to paths inside it, because some names are built from outside input
 /// (user ids in park file names).
@@ -19,21 +20,21 @@ public static class DataDirectory
 
     /// <summary>The full path of the directory; it is created by the first write.</summary>
     /// <exception cref="InvalidOperationException">No override is set and no home directory is known.</exception>
-    public static string Root => overridden ?? (perUser ??= PerUserDefault(
+    public static string Root => Engine.Current?.DataFolder ?? overridden ?? (perUser ??= PerUserDefault(
         Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS()));
 
     /// <summary>Uses <paramref name="path"/> (relative to the working directory) instead of the per-user
     /// default; null or empty text goes back to the default.</summary>
-    public static void Override(string? path)
+    public static void Override(string? path) => overridden = FullPathOrNull(path);
+
+    /// <summary>The full path of the directory <paramref name="path"/> names, or null for null or empty text.</summary>
+    /// <exception cref="ArgumentException">The text cannot name a directory.</exception>
+    public static string? FullPathOrNull(string? path)
     {
-        if (string.IsNullOrEmpty(path))
-        {
-            overridden = null;
-            return;
-        }
+        if (string.IsNullOrEmpty(path)) return null;
         if (string.IsNullOrWhiteSpace(path) || path.Contains('\0'))
             throw new ArgumentException("\"" + path + "\" is not a directory path.", nameof(path));
-        overridden = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        return Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
     }
 
     internal static string PerUserDefault(Func<string, string?> environment, bool windows, bool macOS)

@@ -1,14 +1,16 @@
+using ParkRider.Platform.Scene;
+
 namespace ParkRider.Platform.Storage;
 
-/// <summary>The process-wide preference store the game reads and writes; hosts and tests install one.</summary>
+/// <summary>The current engine's preference store (see <see cref="Engine.Preferences"/>); hosts and tests install one.</summary>
 public static class Prefs
 {
-    private static IPreferenceStore store = new MemoryPreferenceStore();
+    private static IPreferenceStore store => Engine.Running.Preferences;
 
     public static IPreferenceStore Store
     {
-        get => store;
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        get => Engine.Running.Preferences;
+        set => Engine.Running.Preferences = value;
     }
 
     public static bool HasKey(string key) => store.HasKey(key);

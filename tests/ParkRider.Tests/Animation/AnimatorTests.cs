@@ -5,7 +5,7 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Tests.Animation;
 
-public sealed class AnimatorTests : IDisposable
+public sealed class AnimatorTests
 {
     private sealed class Receiver : Component
     {
@@ -29,7 +29,6 @@ public sealed class AnimatorTests : IDisposable
     private readonly Transform hips, spine;
     private readonly Animator anim;
     private readonly Receiver receiver;
-    private readonly List<string> warnings = new();
 
     public AnimatorTests()
     {
@@ -41,15 +40,9 @@ public sealed class AnimatorTests : IDisposable
         anim = root.AddComponent<Animator>();
         receiver = root.AddComponent<Receiver>();
         receiver.SwitchTo = anim;
-        Log.MessageReceived += OnLog;
     }
 
-    public void Dispose() => Log.MessageReceived -= OnLog;
-
-    private void OnLog(string message, string stack, LogType type)
-    {
-        if (type == LogType.Warning) warnings.Add(message);
-    }
+    private static List<string> Warnings => TestLog.Current.Warnings;
 
     /// <summary>Hips x equals the clip time: 0 at the start, the length at the end.</summary>
     private static AnimationClip Slide(string name, WrapMode mode, float length = 1f) =>
@@ -314,7 +307,7 @@ public sealed class AnimatorTests : IDisposable
         Add(new ClipBuilder("Clip", 1f).Loop().Event(0.5f, "Nobody").Build());
         anim.Play("Clip");
         Tick(1f, 1f, 1f);
-        Assert.Single(warnings, w => w.Contains("Nobody"));
+        Assert.Single(Warnings, w => w.Contains("Nobody"));
     }
 
     // --- bones -------------------------------------------------------------------------------------
@@ -333,7 +326,7 @@ public sealed class AnimatorTests : IDisposable
         anim.CrossFade("Missing", 0.2f);
         Tick(0.1f);
         Assert.Equal("Clip", anim.CurrentStateName);
-        Assert.Equal(2, warnings.Count(w => w.Contains("Missing")));
+        Assert.Equal(2, Warnings.Count(w => w.Contains("Missing")));
     }
 
     [Fact]

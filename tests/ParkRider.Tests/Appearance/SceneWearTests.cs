@@ -10,7 +10,6 @@ namespace ParkRider.Tests.Appearance;
 /// <summary>The skaters of a started park wear their codes: the player its own, bots their profiles'.</summary>
 public sealed class SceneWearTests : PlayerStateFixture
 {
-    private readonly Engine engine = new();
 
     public SceneWearTests()
     {

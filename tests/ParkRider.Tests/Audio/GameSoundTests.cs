@@ -13,22 +13,15 @@ namespace ParkRider.Tests.Audio;
 public sealed class GameSoundTests : PrefsFixture
 {
     private const float Frame = 1f / 60f;
-    private readonly Engine engine = new();
     private readonly RecordingAudioBackend rec;
     private GameSound gs = null!;
 
     public GameSoundTests()
     {
-        DB.ResetForTests();
         rec = new RecordingAudioBackend(engine);
         global::ParkRider.Platform.Audio.Audio.Install(engine, rec);
     }
 
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
 
     private GameSound Start(bool sound = true, DB.GameMode mode = DB.GameMode.MYPARK)
     {

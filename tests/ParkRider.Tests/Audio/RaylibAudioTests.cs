@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using ParkRider.Platform.Audio;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Scene;
 
@@ -12,31 +11,16 @@ namespace ParkRider.Tests.Audio;
 /// asked about, so only the looping stream is checked for being heard. Pointing ALSA at a missing card shows
 /// the silent fallback.
 /// </summary>
+[Collection(Serial.Name)]
 public sealed class RaylibAudioTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly Engine engine = new();
-    private readonly List<string> warnings = new();
-    private readonly TextWriter? sink = Log.Sink;
     private readonly string config = Path.Combine(Path.GetTempPath(), $"parkrider-alsa-{Environment.ProcessId}.conf");
 
-    public RaylibAudioTests()
-    {
-        Log.Sink = null;
-        Log.MessageReceived += OnLog;
-    }
+    public void Dispose() => File.Delete(config);
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        Log.Sink = sink;
-        File.Delete(config);
-    }
-
-    private void OnLog(string message, string stackTrace, LogType type)
-    {
-        if (type == LogType.Warning) warnings.Add(message);
-    }
+    private static List<string> Warnings => TestLog.Current.Warnings;
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
@@ -90,7 +74,7 @@ public sealed class RaylibAudioTests : IDisposable
         effects.Stop();
         Assert.All(voices, v => Assert.False(audio.IsHeard(v)));
         Assert.All(voices, v => Assert.Null(v.BackendState));
-        Assert.Empty(warnings);
+        Assert.Empty(Warnings);
     }
 
     [Fact]
@@ -109,6 +93,6 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.False(second.IsLive);
         Assert.True(source.IsPlaying);
         Assert.False(second.IsHeard(source.MainVoice!));
-        Assert.Single(warnings, w => w.Contains("silent"));
+        Assert.Single(Warnings, w => w.Contains("silent"));
     }
 }

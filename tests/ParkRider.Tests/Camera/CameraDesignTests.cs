@@ -15,13 +15,13 @@ namespace ParkRider.Tests.Cameras;
 /// <summary>The park-editing camera over a flat ground tagged "Ground" whose top is at height 0.</summary>
 public sealed class CameraDesignTests : PrefsFixture
 {
-    private readonly CameraRig rig = new(physics: true);
+    private readonly CameraRig rig;
     private readonly ParkEditor editor;
     private readonly UISlider sliderH, sliderV;
 
     public CameraDesignTests()
     {
-        DB.ResetForTests();
+        rig = new CameraRig(physics: true, engine: engine);
         Box("ground", "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(1200f, 1f, 1200f));
         editor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
         rig.Cam.parkEditor = editor;
@@ -34,11 +34,6 @@ public sealed class CameraDesignTests : PrefsFixture
         sliderV.GameObject.AddComponent<UIRect>().AnchoredPosition = new Vector2(-80f, 0f);
     }
 
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
 
     private static BoxCollider Box(string name, string tag, Vector3 at, Vector3 size)
     {

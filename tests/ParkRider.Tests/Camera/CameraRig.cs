@@ -21,7 +21,7 @@ internal sealed class CameraRig
     public static readonly Vector3 MenuAt = new(2.2f, 1.3f, 1.6f);
     public static readonly Vector3 MenuAngles = new(8f, 235f, 0f);
 
-    public readonly Engine Engine = new();
+    public readonly Engine Engine;
     public readonly FakeInput Hardware = new();
     public readonly PhysicsWorld? World;
     public readonly CameraController Cam;
@@ -29,8 +29,11 @@ internal sealed class CameraRig
     public readonly SkaterState States;
     public readonly SkaterGrind Grind;
 
-    public CameraRig(bool physics = false, Vector2? window = null)
+    /// <summary>Builds the rig in <paramref name="engine"/> (made current), or in an engine of its own.</summary>
+    public CameraRig(bool physics = false, Vector2? window = null, Engine? engine = null)
     {
+        Engine = engine ?? new Engine();
+        Engine.MakeCurrent();
         if (physics) World = PhysicsWorld.Install(Engine);
         if (window is { } w) Hardware.WindowSize = w;
         ParkRider.Platform.Input.Input.Install(Engine, Hardware);
@@ -71,24 +74,13 @@ internal sealed class CameraRig
     /// <summary>One frame; an exception inside any entry point fails the test instead of vanishing into the log.</summary>
     public void Tick(float dt)
     {
-        string? failure = null;
-        void OnLog(string message, string stack, LogType type)
-        {
-            if (type == LogType.Exception) failure ??= message + "\n" + stack;
-        }
         // The skater stays where the test put it, keeping the velocity it was given: the camera reads both.
         var t = Skater.Transform;
         var (position, rotation, velocity) = (t.Position, t.Rotation, Skater.Rigi.Velocity);
         void Hold() => (t.Position, t.Rotation, Skater.Rigi.Velocity) = (position, rotation, velocity);
-        Log.MessageReceived += OnLog;
         Engine.PhysicsStepped += Hold;
         try { Engine.Tick(dt); }
-        finally
-        {
-            Log.MessageReceived -= OnLog;
-            Engine.PhysicsStepped -= Hold;
-        }
-        Assert.Null(failure);
+        finally { Engine.PhysicsStepped -= Hold; }
     }
 
     /// <summary>Sets the skater's velocity; the skater keeps it but does not move.</summary>

@@ -8,19 +8,18 @@ using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Core;
 
+[Collection(Serial.Name)]
 public class DBCreationTests : PrefsFixture
 {
     private readonly Func<CultureInfo> language = DB.SystemLanguage;
 
     public DBCreationTests()
     {
-        DB.ResetForTests();
         DB.SystemLanguage = () => CultureInfo.GetCultureInfo("ja-JP");
     }
 
     public override void Dispose()
     {
-        DB.ResetForTests();
         DB.SystemLanguage = language;
         base.Dispose();
     }
@@ -101,14 +100,14 @@ public class DBCreationTests : PrefsFixture
     }
 
     [Fact]
-    public void A_snapshot_that_does_not_parse_gives_the_fresh_state_and_a_warning()
+    public void A_snapshot_that_does_not_parse_and_has_no_backup_gives_the_fresh_state_and_is_reported()
     {
         Store.SetString("DBclass", "{\"CurrentCoin\":");
+        TestLog.Expect("the stored snapshot does not read");
 
         var db = DB.instance;
 
         Assert.Equal(0, db.CurrentCoin);
-        Assert.Contains(Warnings, w => w.Contains("snapshot"));
     }
 
     [Fact]

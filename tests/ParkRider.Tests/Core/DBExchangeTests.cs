@@ -28,7 +28,7 @@ public class DBExchangeTests : PlayerStateFixture
     }
 
     /// <summary>Runs the operation and checks it wrote once when it happened and not at all when refused.</summary>
-    private static void Run(Func<bool> operation, bool happens)
+    private void Run(Func<bool> operation, bool happens)
     {
         var saves = Files.SaveCount;
         Assert.Equal(happens, operation());

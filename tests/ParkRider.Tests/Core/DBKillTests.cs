@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ParkRider.Game.Core;
+using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 using ParkRider.Tests.Support;
 
@@ -112,7 +113,7 @@ public class DBKillTests : PlayerStateFixture
     internal static void BuyAndWaitToBeKilled(string dataDir, string purchase)
     {
         DataDirectory.Override(dataDir);
-        Prefs.Store = FilePreferenceStore.Open();
+        _ = new Engine { Preferences = FilePreferenceStore.Open() };
         var bought = Purchases[purchase].Buy(DB.instance);
         Console.Out.WriteLine(bought ? BoughtLine : "refused");
         Console.Out.Flush();

@@ -153,7 +153,8 @@ public class DBRestoreTests : PlayerStateFixture
         Assert.Equal((id, password), (db.UserID, db.GetPassword()));
         Assert.Equal(id, Keystash.ReadEncString("U"));
         Assert.Contains(Files.Keys, k => k.StartsWith("U" + DB.DamagedMark, StringComparison.Ordinal));
-        Assert.DoesNotContain(Lines, l => l.Contains("created the user ID"));
+        // The one identity made is the first start's, before the damage.
+        Assert.Single(Lines, l => l.Contains("created the user ID"));
         _ = damage;
     }
 

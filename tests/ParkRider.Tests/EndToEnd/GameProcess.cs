@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using ParkRider.Platform.Core;
 
 namespace ParkRider.Tests.EndToEnd;
 
@@ -58,8 +59,19 @@ public static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The game did not finish within {timeout}: {stderr.Result}");
         }
+        ReportErrors(stderr.Result);
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    // The game's errors and caught exceptions count against the test as they would in-process.
+    private static void ReportErrors(string stderr)
+    {
+        foreach (var line in stderr.Split('\n'))
+            if (ErrorPrefixes.Any(p => line.StartsWith(p, StringComparison.Ordinal)))
+                Log.Write("the game logged: " + line.TrimEnd('\r'), "", LogType.Error);
+    }
+
+    private static readonly string[] ErrorPrefixes = ["[" + LogType.Error + "]", "[" + LogType.Assert + "]", "[" + LogType.Exception + "]"];
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)

@@ -6,6 +6,7 @@ namespace ParkRider.Tests.EndToEnd;
 /// The real game in a window, in an own park of three pieces on the player's line towards the origin: a bank up to a
 /// 30 m platform with a 16 m flat bar on it. Push, ride up the bank onto the platform, ollie onto the bar, grind, land.
 /// </summary>
+[Collection(WindowedGames.Name)]
 public sealed class GrindEndToEndTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("parkrider-grind-").FullName;

@@ -89,6 +89,7 @@ public sealed record TraceStep(float Time, int Index, Vector3 Position, Vector3 
     private static float Off(float a) => MathF.Min(a, 360f - a);
 }
 
+[Collection(WindowedGames.Name)]
 public sealed class OllieEndToEndTests(OllieRun run) : IClassFixture<OllieRun>
 {
     /// <summary>The steps of each jump: from the crouch until the skater stands idle again, or the run ends.</summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace ParkRider.Tests.EndToEnd;
 
 /// <summary>The real game in a window, ridden by a script: push off, turn right, brake.</summary>
+[Collection(WindowedGames.Name)]
 public sealed class RideEndToEndTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("parkrider-ride-").FullName;

@@ -4,6 +4,7 @@ using StbImageSharp;
 namespace ParkRider.Tests.EndToEnd;
 
 /// <summary>The real game in a window: the solo park starts, the skaters stand where they should, the picture shows a scene.</summary>
+[Collection(WindowedGames.Name)]
 public sealed class SoloStartEndToEndTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("parkrider-e2e-").FullName;

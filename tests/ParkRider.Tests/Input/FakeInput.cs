@@ -45,13 +45,16 @@ public sealed class FakeInput : IInputBackend
 /// <summary>A headless engine with the fake backend installed and one canvas, plus builders for controls.</summary>
 public sealed class UiScene
 {
-    public readonly Engine Engine = new();
+    public readonly Engine Engine;
     public readonly FakeInput Hardware = new();
     public readonly InputDriver Driver;
     public readonly Canvas Canvas;
 
-    public UiScene(Vector2? window = null)
+    /// <summary>Builds the scene in <paramref name="engine"/> (made current), or in an engine of its own.</summary>
+    public UiScene(Vector2? window = null, Engine? engine = null)
     {
+        Engine = engine ?? new Engine();
+        Engine.MakeCurrent();
         if (window is { } w) Hardware.WindowSize = w;
         Driver = ParkRider.Platform.Input.Input.Install(Engine, Hardware);
         Canvas = AddCanvas("Canvas", 0);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
@@ -135,18 +134,9 @@ public class InputScriptPlaybackTests
         var clicks = new List<string>();
         ok.Click += () => clicks.Add($"ok@{Time.FrameCount}");
         cancel.Click += () => clicks.Add("cancel");
-        var warnings = new List<string>();
-        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            scene.Driver.RunScript(InputScript.Parse("0.1 tap button Ok\n# nothing by this name:\n0.2 tap button Gone\n0.3 quit", "run.txt"));
-            scene.Frames(30);
-        }
-        finally
-        {
-            Log.MessageReceived -= onLog;
-        }
+        scene.Driver.RunScript(InputScript.Parse("0.1 tap button Ok\n# nothing by this name:\n0.2 tap button Gone\n0.3 quit", "run.txt"));
+        scene.Frames(30);
+        var warnings = TestLog.Current.Warnings;
         Assert.Equal(new[] { "ok@7" }, clicks);
         Assert.Equal(new[] { "run.txt:3: no active button named or labelled \"Gone\" to tap" }, warnings);
         Assert.True(scene.Driver.Script!.QuitRequested);
@@ -180,18 +170,9 @@ public class InputScriptPlaybackTests
         Labelled("btnCoffinTop", "LIE DOWN", 400);
         Labelled("btnHidden", "HIDDEN", 500).GameObject.SetActive(false);
         scene.Add<UIText>("note", new Vector2(600, 0), new Vector2(300, 80)).Text = "JUST TEXT";
-        var warnings = new List<string>();
-        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            scene.Driver.RunScript(InputScript.Parse("0.1 tap button " + target, "run.txt"));
-            scene.Frames(20);
-        }
-        finally
-        {
-            Log.MessageReceived -= onLog;
-        }
+        scene.Driver.RunScript(InputScript.Parse("0.1 tap button " + target, "run.txt"));
+        scene.Frames(20);
+        var warnings = TestLog.Current.Warnings;
         Assert.Equal(clicked is null ? [] : new[] { clicked }, clicks);
         Assert.Equal(clicked is null ? 1 : 0, warnings.Count);
     }
@@ -211,12 +192,9 @@ public class InputScriptPlaybackTests
     public void Touch_lines_for_fingers_that_are_not_down_warn_and_the_run_goes_on()
     {
         var (scene, _, watcher) = Run("0.1 touch move 4 10 10\n0.1 touch up 4\n0.2 touch down 4 10 10\n0.2 touch down 4 20 20\n0.3 touch up 4");
-        var warnings = new List<string>();
-        Log.MessageHandler onLog = (m, _, type) => { if (type == LogType.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try { scene.Frames(30); }
-        finally { Log.MessageReceived -= onLog; }
-        Assert.Equal(3, warnings.Count);
+        var before = TestLog.Current.Warnings.Count;
+        scene.Frames(30);
+        Assert.Equal(3, TestLog.Current.Warnings.Count - before);
         Assert.Equal(new[] { "touch4 Began 20,20@12", "touch4 Ended 20,20@18" }, watcher.Seen);
     }
 }

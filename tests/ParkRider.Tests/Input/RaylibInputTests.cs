@@ -5,6 +5,7 @@ using ParkRider.Tests.UI;
 
 namespace ParkRider.Tests.Input;
 
+[Collection(Serial.Name)]
 public class RaylibInputStickTests
 {
     // raylib's stick y points down; ours points up. Travel inside the dead zone is rest.
@@ -23,6 +24,7 @@ public class RaylibInputStickTests
     }
 }
 
+[Collection(Serial.Name)]
 public sealed class RaylibInputWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window = window;

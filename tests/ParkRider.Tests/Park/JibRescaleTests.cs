@@ -1,25 +1,27 @@
 using System.Numerics;
 using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Park;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Park;
 
-/// <summary>Tests that count what the process-wide caches hold run on their own.</summary>
-[CollectionDefinition(nameof(ProcessWideCaches), DisableParallelization = true)]
-public sealed class ProcessWideCaches;
-
 /// <summary>The editor rescales a jib at every drag step: what the old scales were built into must not pile up.</summary>
-[Collection(nameof(ProcessWideCaches))]
+// It counts what the process-wide caches hold, so no other test may build jibs meanwhile.
+[Collection(Serial.Name)]
 public sealed class JibRescaleTests : PrefsFixture
 {
     private static (int Looks, int Hulls, int Triangles) Held() =>
         (JibLook.Cache.Holds, ConvexCollider.Hulls.Holds, MeshCollider.Meshes.Holds);
 
-    private static (int Looks, int Hulls, int Triangles) Kept() =>
-        (JibLook.Cache.Count, ConvexCollider.Hulls.Count, MeshCollider.Meshes.Count);
+    /// <summary>A cache keeps no more spares than it is made for, and nothing else beyond what is held.</summary>
+    private static void AssertBounded<TKey, TValue>(SharedCache<TKey, TValue> cache, int spares) where TKey : notnull
+    {
+        Assert.InRange(cache.Spares, 0, spares);
+        Assert.InRange(cache.Count - cache.Spares, 0, cache.Holds);
+    }
 
     [Theory]
     [InlineData(0)] // a platform: convex hulls
@@ -33,7 +35,6 @@ public sealed class JibRescaleTests : PrefsFixture
         var look = jib.GetComponent<JibLook>()!;
         world.Prepare();
         var standing = Held();
-        var keptStanding = Kept();
         Assert.True(standing.Looks > before.Looks);
         Assert.True(standing.Hulls + standing.Triangles > before.Hulls + before.Triangles);
 
@@ -46,10 +47,10 @@ public sealed class JibRescaleTests : PrefsFixture
 
         Assert.Equal(standing, Held());
         // Beyond the shapes in use, only the spares the caches are made to keep.
-        var kept = Kept();
-        Assert.InRange(kept.Looks - keptStanding.Looks, 0, 64);
-        Assert.InRange(kept.Hulls - keptStanding.Hulls, 0, 512);
-        Assert.InRange(kept.Triangles - keptStanding.Triangles, 0, 256);
+        // (Earlier tests may have left spares, so the bound is on the spares themselves.)
+        AssertBounded(JibLook.Cache, 64);
+        AssertBounded(ConvexCollider.Hulls, 512);
+        AssertBounded(MeshCollider.Meshes, 256);
         // The shapes are those of the last scale, twice as wide as the piece (triangles' boxes carry a margin of 0.01).
         var collider = jib.GetComponent<Collider>()!;
         var mesh = collider switch { ConvexCollider c => c.Mesh!, MeshCollider m => m.Mesh!, _ => throw new InvalidOperationException() };

@@ -14,28 +14,11 @@ namespace ParkRider.Tests.Park;
 /// <summary>The park editor in a headless scene: the park it builds at a start, the objects of its jibs and the ground.</summary>
 public sealed class ParkEditorSceneTests : PrefsFixture
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("parkrider-park-").FullName;
-    private Engine engine = null!;
     private BoxJibFactory factory = new();
 
-    public ParkEditorSceneTests()
-    {
-        DataDirectory.Override(dir);
-        DB.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        DataDirectory.Override(null);
-        Directory.Delete(dir, recursive: true);
-        base.Dispose();
-    }
-
-    /// <summary>A scene start as the set-up does it: a fresh engine, the mode and park id set, then Init.</summary>
+    /// <summary>A scene start as the set-up does it: the mode and park id set, then Init.</summary>
     private ParkEditor Start(DB.GameMode mode = DB.GameMode.MYPARK, Action<ParkEditor>? setUp = null)
     {
-        engine = new Engine();
         PhysicsWorld.Install(engine);
         factory = new BoxJibFactory();
         var db = DB.instance;
@@ -48,14 +31,14 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         return editor;
     }
 
-    /// <summary>The next process: the player state is read again from the same store and data directory.</summary>
+    /// <summary>The next process: a fresh engine reads the player state again from the same store and data directory.</summary>
     private ParkEditor Restart(DB.GameMode mode = DB.GameMode.MYPARK)
     {
-        DB.ResetForTests();
+        engine = NewEngine();
         return Start(mode);
     }
 
-    private string ParkPath => Path.Combine(dir, ParkFile.GetParkJsonName(DB.instance.UserID));
+    private string ParkPath => Path.Combine(DataDir, ParkFile.GetParkJsonName(DB.instance.UserID));
 
     private static string Entry(int kind, float x, float z = 0, float yaw = 0) =>
         "{\"a\":" + kind + ",\"b\":0,\"c\":\"" + ParkText.vecToStr(new Vector3(x, 0, z)) + "\",\"d\":\"" +
@@ -148,7 +131,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
 
         var editor = Start();
 
-        var aside = Assert.Single(Directory.GetFiles(dir, "*" + ParkFile.DamagedSuffix + "*"));
+        var aside = Assert.Single(Directory.GetFiles(DataDir, "*" + ParkFile.DamagedSuffix + "*"));
         Assert.Equal(text, File.ReadAllText(aside));
         Assert.True(Placed(editor).Count > 29, "a generated park stands");
         AssertObjectsMatchRecords(editor);
@@ -171,7 +154,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
         Assert.Equal(89, JibObjects(editor).Count);
         AssertObjectsMatchRecords(editor);
         Assert.Equal(89, factory.Made.Count);
-        Assert.Empty(Directory.GetFiles(dir, "pj_*"));
+        Assert.Empty(Directory.GetFiles(DataDir, "pj_*"));
         Assert.Equal("floor_02", asked.Last());
         Assert.Same(floor, editor.ground.GetComponent<MeshRenderer>()!.Material!.Texture);
         Assert.Same(floor, editor.backfield.GetComponent<MeshRenderer>()!.Material!.Texture);
@@ -267,6 +250,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
     public void A_template_that_fails_leaves_an_empty_jib_in_the_park_and_the_start_goes_on()
     {
         File.WriteAllText(ParkPath, Park(Entry(41, 1), Entry(26, 3)));
+        TestLog.Expect("the template of kind 41 failed");
 
         var editor = Start(setUp: e => ((BoxJibFactory)e.jibFactory!).Broken.Add(41));
 
@@ -279,7 +263,7 @@ public sealed class ParkEditorSceneTests : PrefsFixture
     [Fact]
     public void The_solo_scene_stands_on_the_park_editor_s_ground_with_its_top_at_zero()
     {
-        engine = new Engine();
+        engine = NewEngine();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
         Store.SetString("Bot", "False");

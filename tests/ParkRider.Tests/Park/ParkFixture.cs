@@ -1,31 +1,12 @@
-using ParkRider.Platform.Core;
+using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Park;
 
-/// <summary>Silences the log and collects its warnings, so tests can tell refused input from accepted input.</summary>
+/// <summary>The warnings and lines the test logged, so tests can tell refused input from accepted input.</summary>
 public abstract class ParkFixture : IDisposable
 {
-    protected readonly List<string> Warnings = new();
-    protected readonly List<string> Lines = new();
-    private readonly TextWriter? sink;
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 
-    protected ParkFixture()
-    {
-        sink = Log.Sink;
-        Log.Sink = null;
-        Log.MessageReceived += OnLog;
-    }
-
-    public virtual void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        Log.Sink = sink;
-        GC.SuppressFinalize(this);
-    }
-
-    private void OnLog(string message, string stackTrace, LogType type)
-    {
-        Lines.Add(message);
-        if (type == LogType.Warning) Warnings.Add(message);
-    }
+    protected static List<string> Warnings => TestLog.Current.Warnings;
+    protected static List<string> Lines => TestLog.Current.Lines;
 }

@@ -2,6 +2,7 @@ using ParkRider.Platform.Storage;
 
 namespace ParkRider.Tests.Platform;
 
+[Collection(Serial.Name)]
 public class DataDirectoryTests : StorageFixture
 {
     [Theory]

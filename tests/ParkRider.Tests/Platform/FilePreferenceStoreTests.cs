@@ -4,6 +4,7 @@ using ParkRider.Platform.Storage;
 
 namespace ParkRider.Tests.Platform;
 
+[Collection(Serial.Name)]
 public class FilePreferenceStoreTests : StorageFixture
 {
     private string MainPath => PathOf(FilePreferenceStore.DefaultFileName);
@@ -86,6 +87,7 @@ public class FilePreferenceStoreTests : StorageFixture
         var store = new FilePreferenceStore(MainPath);
         store.SetString("name", "third");
         FailWritesHalfWay();
+        TestLog.Expect("could not save");
         store.Save();
 
         Assert.Contains(Logged, l => l.Type == LogType.Error && l.Message.Contains("could not save"));
@@ -170,6 +172,7 @@ public class FilePreferenceStoreTests : StorageFixture
         SaveTwoGenerations();
         File.WriteAllText(MainPath, "bad main");
         File.WriteAllBytes(BackupPath, Encoding.UTF8.GetBytes("bad backup"));
+        TestLog.Expect("starting with an empty store");
 
         var store = new FilePreferenceStore(MainPath);
         Assert.Empty(store.Keys);

@@ -1,3 +1,4 @@
+using ParkRider.Tests.Support;
 using System.Diagnostics;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Storage;
@@ -8,6 +9,7 @@ namespace ParkRider.Tests.Platform;
 /// Links, FIFOs and devices planted in the data folder: a save never writes through them, a start never blocks
 /// on them, and the player's data comes from the backup.
 /// </summary>
+[Collection(Serial.Name)]
 public class HostileFileTests : StorageFixture
 {
     /// <summary>How long a read may take before the test calls it hung; a guard, not a measure.</summary>

@@ -155,28 +155,69 @@ public class SceneTests
         Assert.Equal("B", e.SceneName);
     }
 
+    private sealed class CurrentWatcher : Component
+    {
+        public readonly List<Engine?> Seen = new();
+        protected internal override void Awake() => Seen.Add(Engine.Current);
+        protected internal override void Update() => Seen.Add(Engine.Current);
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("scene load")]
+    [InlineData("instantiation")]
+    public void Code_run_by_an_engine_sees_that_engine_as_current_and_the_one_before_is_current_again_after(string how)
+    {
+        var other = new Engine();
+        other.RegisterScene("watched", e => new GameObject("w").AddComponent<CurrentWatcher>());
+        var outside = new Engine();
+        Assert.Same(outside, Engine.Current);
+
+        switch (how)
+        {
+            case "frame":
+                other.LoadSceneNow("watched");
+                other.Tick(0.02f);
+                break;
+            case "scene load":
+                other.LoadSceneNow("watched");
+                break;
+            case "instantiation":
+                other.Instantiate(new Template("t", go => go.AddComponent<CurrentWatcher>()));
+                break;
+        }
+
+        Assert.Same(outside, Engine.Current);
+        var seen = other.FindComponent<CurrentWatcher>()!.Seen;
+        Assert.NotEmpty(seen);
+        Assert.All(seen, e => Assert.Same(other, e));
+        Assert.Empty(outside.Objects);
+    }
+
+    [Fact]
+    public void An_engine_made_current_stays_current_until_another_is()
+    {
+        var first = new Engine();
+        var second = new Engine();
+        Assert.Same(second, Engine.Current);
+        first.MakeCurrent();
+        second.Tick(0.02f);
+        Assert.Same(first, Engine.Current);
+        using (second.Enter()) Assert.Same(second, Engine.Current);
+        Assert.Same(first, Engine.Current);
+    }
+
     [Fact]
     public void A_throwing_component_is_logged_and_the_others_keep_running()
     {
         var e = Engine.Current!;
-        var errors = new List<LogType>();
-        Log.MessageReceived += (_, _, t) => errors.Add(t);
-        var sink = Log.Sink;
-        Log.Sink = null;
-        try
-        {
-            new GameObject("bad").AddComponent<Thrower>();
-            var ok = new GameObject("ok").AddComponent<Recorder>();
-            ok.Label = "ok";
-            e.Tick(0.02f);
-            Assert.Contains(LogType.Exception, errors);
-            Assert.Contains("ok:update", Recorder.Events);
-        }
-        finally
-        {
-            Log.ClearHandlers();
-            Log.Sink = sink;
-        }
+        TestLog.Expect("boom");
+        new GameObject("bad").AddComponent<Thrower>();
+        var ok = new GameObject("ok").AddComponent<Recorder>();
+        ok.Label = "ok";
+        e.Tick(0.02f);
+        Assert.Contains((LogType.Exception, "InvalidOperationException: boom"), TestLog.Current.Entries);
+        Assert.Contains("ok:update", Recorder.Events);
     }
 
     private sealed class Thrower : Component

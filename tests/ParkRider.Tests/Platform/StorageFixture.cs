@@ -1,5 +1,6 @@
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Storage;
+using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Platform;
 
@@ -10,15 +11,10 @@ namespace ParkRider.Tests.Platform;
 public abstract class StorageFixture : IDisposable
 {
     protected readonly string Dir = Directory.CreateTempSubdirectory("parkrider-storage-").FullName;
-    protected readonly List<(LogType Type, string Message)> Logged = new();
-    private readonly TextWriter? sink;
     private readonly Action<Stream, ReadOnlyMemory<byte>> writer = AtomicFile.WriteBytes;
 
     protected StorageFixture()
     {
-        sink = Log.Sink;
-        Log.Sink = null;
-        Log.MessageReceived += OnLog;
         DataDirectory.Override(Dir);
     }
 
@@ -26,8 +22,6 @@ public abstract class StorageFixture : IDisposable
     {
         AtomicFile.WriteBytes = writer;
         DataDirectory.Override(null);
-        Log.MessageReceived -= OnLog;
-        Log.Sink = sink;
         Directory.Delete(Dir, recursive: true);
         GC.SuppressFinalize(this);
     }
@@ -43,10 +37,10 @@ public abstract class StorageFixture : IDisposable
 
     protected void WriteNormally() => AtomicFile.WriteBytes = writer;
 
+    protected static List<(LogType Type, string Message)> Logged => TestLog.Current.Entries;
+
     protected string PathOf(string name) => Path.Combine(Dir, name);
 
     protected string[] FilesNamed(string pattern) =>
         Directory.GetFiles(Dir, pattern).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-
-    private void OnLog(string message, string stackTrace, LogType type) => Logged.Add((type, message));
 }

@@ -10,25 +10,10 @@ namespace ParkRider.Tests.Publisher;
 
 public sealed class PublisherTests : PrefsFixture
 {
-    public PublisherTests()
-    {
-        DB.ResetForTests();
-        OpenAD.ResetForTests();
-        AssetsManager.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        OpenAD.ResetForTests();
-        AssetsManager.ResetForTests();
-        base.Dispose();
-    }
-
     /// <summary>A window-like engine (fake input devices) with the desktop advertisement panel as the host.</summary>
-    private static (UiScene Scene, AdPanel Panel) WindowWithAdPanel()
+    private (UiScene Scene, AdPanel Panel) WindowWithAdPanel()
     {
-        var scene = new UiScene(new Vector2(1280, 720));
+        var scene = new UiScene(new Vector2(1280, 720), engine);
         var panel = scene.Engine.Instantiate(PublisherResources.AdManager).GetComponent<AdPanel>()!;
         scene.Frame();
         Assert.Same(panel, OpenAD.Instance.Host);
@@ -99,7 +84,7 @@ public sealed class PublisherTests : PrefsFixture
     [InlineData(0f, 0.02f, false)]
     public void The_timed_interstitial_comes_only_past_35_seconds_and_starts_the_count_again(float before, float frame, bool shown)
     {
-        var engine = new Engine();
+        var engine = NewEngine();
         var ads = new RecordingAdHost();
         OpenAD.Instance.Host = ads;
         var timer = new GameObject("timer").AddComponent<Add30AD>();
@@ -113,7 +98,7 @@ public sealed class PublisherTests : PrefsFixture
     [Fact]
     public void The_start_up_advertising_object_is_made_once_per_process_and_each_start_asks_for_the_home_page()
     {
-        var engine = new Engine();
+        var engine = NewEngine();
         var ads = new RecordingAdHost();
         var builds = 0;
         AssetsManager.Instance.Load = path => { builds++; return PublisherResources.Load(path); };
@@ -135,7 +120,7 @@ public sealed class PublisherTests : PrefsFixture
     [Fact]
     public void The_consent_panel_stays_until_accepted_and_never_shows_again_after()
     {
-        var engine = new Engine();
+        var engine = NewEngine();
         engine.RegisterScene("A", _ => DialogLayout.BuildPolicy(20));
         engine.LoadSceneNow("A");
         engine.Tick(1f / 60f);
@@ -157,7 +142,7 @@ public sealed class PublisherTests : PrefsFixture
     [Fact]
     public void A_script_accepts_the_consent_card_by_tapping_its_label()
     {
-        var scene = new UiScene(new Vector2(1280, 720));
+        var scene = new UiScene(new Vector2(1280, 720), engine);
         var panel = DialogLayout.BuildPolicy(20).GameObject;
         scene.Frame();
         scene.Driver.RunScript(ParkRider.Platform.Input.InputScript.Parse("0.1 tap button ACCEPT"));
@@ -187,7 +172,7 @@ public sealed class PublisherTests : PrefsFixture
         var type = typeof(OpenAD).Assembly.GetType("ParkRider.Game.Publisher.TEST");
 #if DEBUG
         Assert.NotNull(type);
-        var engine = new Engine();
+        var engine = NewEngine();
         DB.instance.CurrentSta = 3;
         new GameObject("test").AddComponent((Component)Activator.CreateInstance(type)!);
         engine.Tick(1f / 60f);

@@ -5,6 +5,7 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Tests.Rendering;
 
+[Collection(Serial.Name)]
 public class CameraTests
 {
     public CameraTests()

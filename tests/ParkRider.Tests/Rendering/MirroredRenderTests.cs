@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
@@ -14,6 +13,7 @@ namespace ParkRider.Tests.Rendering;
 /// Objects with a mirroring scale (a skater riding in the other stance is scaled -1 across) in a real window: their
 /// faces must still face the camera, or the back-face culling hides them and the figure looks hollow.
 /// </summary>
+[Collection(Serial.Name)]
 public class MirroredRenderTests
 {
     private static void Floor(string name, Mesh mesh, Vector3 at, Vector3 scale, Rgba color)
@@ -39,7 +39,6 @@ public class MirroredRenderTests
     [WindowFact]
     public void Mirrored_small_and_large_meshes_show_their_faces()
     {
-        Log.Sink = null;
         TestDisplay.Require();
         var engine = new Engine();
         RenderSettings.Reset();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
@@ -10,6 +9,7 @@ using ParkRider.Tests.UI;
 namespace ParkRider.Tests.Rendering;
 
 /// <summary>Particles drawn in a real window against a black wall, each placed to show one drawing rule.</summary>
+[Collection(Serial.Name)]
 public class ParticleRenderTests
 {
     private static readonly Vector3 Orange = new(1.5f, 1f, 0f);
@@ -94,7 +94,6 @@ public class ParticleRenderTests
     [WindowFact]
     public void Particles_glow_in_place_add_up_hide_behind_solids_and_streak_along_their_motion()
     {
-        Log.Sink = null;
         var shot = Render();
 
         // Unlit in their own colour, and on the right for +x: the world's handedness survives the drawing.

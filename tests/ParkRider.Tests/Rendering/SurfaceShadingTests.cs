@@ -14,6 +14,7 @@ namespace ParkRider.Tests.Rendering;
 /// whichever way the camera turns, and a shiny face must keep its highlight in the middle of a large flat
 /// face, where no vertex is.
 /// </summary>
+[Collection(Serial.Name)]
 public class SurfaceShadingTests
 {
     private static Rgba Mix(Rgba a, Rgba b, float t) => new(
@@ -41,7 +42,6 @@ public class SurfaceShadingTests
     [MemberData(nameof(Views))]
     public void The_sky_follows_its_gradient_by_elevation(float pitchUp, float yaw)
     {
-        Log.Sink = null;
         TestDisplay.Require();
         var engine = new Engine();
         RenderSettings.Reset();
@@ -69,7 +69,6 @@ public class SurfaceShadingTests
     [InlineData(0.05f, false)]
     public void A_large_flat_face_shows_a_highlight_only_when_shiny(float specular, bool highlight)
     {
-        Log.Sink = null;
         TestDisplay.Require();
         var engine = new Engine();
         RenderSettings.Reset();

@@ -1,6 +1,5 @@
 using ParkRider.Tests.Support;
 using System.Numerics;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Raylib;
 using ParkRider.Platform.Rendering;
@@ -9,6 +8,7 @@ using ParkRider.Platform.Text;
 
 namespace ParkRider.Tests.Rendering;
 
+[Collection(Serial.Name)]
 public class WindowHostTests
 {
     private const string LabelText = "\u30D1\u30FC\u30AF";   // katakana "park"
@@ -85,7 +85,6 @@ public class WindowHostTests
             return;
         }
         Assert.True(FontCoverage.ReadFile(RaylibFonts.FilePath(false)).Contains(LabelText[0]));
-        Log.Sink = null;
         var shot = Render();
 
         Assert.Equal(1280, shot.Width);

@@ -11,20 +11,12 @@ namespace ParkRider.Tests.Skater;
 /// <summary>A run's start in its first park, as the executable asks for it.</summary>
 public sealed class GameStartTests : PrefsFixture
 {
-    private readonly Engine engine = new();
 
     public GameStartTests()
     {
-        DB.ResetForTests();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
         Store.SetString("Bot", "False");
-    }
-
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
     }
 
     private string OwnParkFile => Path.Combine(DataDir, ParkFile.GetParkJsonName(DB.instance.UserID));

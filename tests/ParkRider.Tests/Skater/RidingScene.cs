@@ -28,12 +28,10 @@ public class RidingScene : PrefsFixture
         "CoffinReturn", "PoseTired", "SurfAir", "Manual", "NoseManual",
     ];
 
-    protected readonly Engine engine = new();
     protected Game.Skaters.Skater player = null!;
 
     public RidingScene()
     {
-        DB.ResetForTests();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
         Store.SetString("Bot", "False");
@@ -47,11 +45,6 @@ public class RidingScene : PrefsFixture
         anm.AddClip(new ClipBuilder("Push", PushLoop).Loop().Event(KickAt, "PushKick").Build());
     }
 
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
 
     protected SkaterState St => player.skst!;
 

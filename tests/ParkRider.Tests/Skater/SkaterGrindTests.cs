@@ -35,9 +35,8 @@ public sealed class GrindRuleTests
     [InlineData(3, 128)]
     public void Each_orientation_names_its_grind_trick(int orientation, int trick)
     {
-        DB.ResetForTests();
+        _ = new ParkRider.Platform.Scene.Engine();
         Assert.Equal(trick, DB.instance.dbTrick.GetTrickNextG(orientation).ID);
-        DB.ResetForTests();
     }
 
     public static TheoryData<G, Vector3, Vector3> SpeedChanges() => new()

@@ -11,20 +11,13 @@ namespace ParkRider.Tests.Skater;
 
 public sealed class SoloStartTests : PrefsFixture
 {
-    private readonly Engine engine = new();
 
     public SoloStartTests()
     {
-        DB.ResetForTests();
         PhysicsWorld.Install(engine);
         SoloParkScene.Register(engine);
     }
 
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
 
     private ProgressManager Start(bool bots)
     {
@@ -121,8 +114,25 @@ public sealed class SoloStartTests : PrefsFixture
         pm.HandleErrorLog("a warning", "", LogType.Warning);
         Assert.False(pm.isReported);
 
+        TestLog.Expect("first");
+        TestLog.Expect("second");
         Log.Error("first");
         Log.Error("second");
+        Assert.True(pm.isReported);
+    }
+
+    [Fact]
+    public void An_error_while_another_engine_is_current_is_not_reported_by_this_one()
+    {
+        var pm = Start(bots: false);
+        _ = new Engine();
+        TestLog.Expect("in the other engine");
+        Log.Error("in the other engine");
+        Assert.False(pm.isReported);
+
+        engine.MakeCurrent();
+        TestLog.Expect("in this engine");
+        Log.Error("in this engine");
         Assert.True(pm.isReported);
     }
 

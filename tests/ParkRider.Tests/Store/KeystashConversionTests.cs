@@ -2,6 +2,7 @@ using ParkRider.Game.Store;
 
 namespace ParkRider.Tests.Store;
 
+[Collection(Serial.Name)]
 public class KeystashConversionTests : KeystashFixture
 {
     [Theory]

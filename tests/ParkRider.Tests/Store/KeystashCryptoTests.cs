@@ -4,6 +4,7 @@ using ParkRider.Game.Store;
 
 namespace ParkRider.Tests.Store;
 
+[Collection(Serial.Name)]
 public class KeystashCryptoTests : KeystashFixture
 {
     /// <summary>

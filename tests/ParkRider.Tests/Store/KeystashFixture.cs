@@ -1,11 +1,12 @@
 using System.Globalization;
 using ParkRider.Game.Store;
+using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 
 namespace ParkRider.Tests.Store;
 
 /// <summary>
-/// A fresh preference store per test, the store's cipher back at its defaults afterwards, and a culture
+/// An engine over a fresh preference store per test, the store's cipher back at its defaults afterwards, and a culture
 /// with a decimal comma, so that any number text that depends on the device's culture shows up.
 /// </summary>
 public abstract class KeystashFixture : IDisposable
@@ -16,7 +17,7 @@ public abstract class KeystashFixture : IDisposable
 
     protected KeystashFixture()
     {
-        Prefs.Store = Store;
+        _ = new Engine { Preferences = Store };
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
     }
 
@@ -27,7 +28,6 @@ public abstract class KeystashFixture : IDisposable
         KeystashSettings.Current = KeystashSettings.Default;
         KeystashCrypto.RandomGenerator = random;
         CultureInfo.CurrentCulture = culture;
-        Prefs.Store = new MemoryPreferenceStore();
         GC.SuppressFinalize(this);
     }
 

@@ -3,6 +3,7 @@ using ParkRider.Game.Store;
 
 namespace ParkRider.Tests.Store;
 
+[Collection(Serial.Name)]
 public class KeystashTests : KeystashFixture
 {
     private static readonly Guid SomeGuid = new("00112233-4455-6677-8899-aabbccddeeff");

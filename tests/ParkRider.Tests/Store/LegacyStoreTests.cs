@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using ParkRider.Game.Store;
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Rendering;
+using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Store;
 
@@ -48,19 +48,10 @@ public class LegacyStoreTests : KeystashFixture
     [MemberData(nameof(Refusals))]
     public void Bad_keys_and_empty_data_are_refused_with_their_messages(Func<object> act, Type error, string message)
     {
-        var logged = new List<string>();
-        void OnLog(string m, string s, LogType t) { if (t == LogType.Error) logged.Add(m); }
-        Log.MessageReceived += OnLog;
-        try
-        {
-            var e = Assert.Throws(error, () => act());
-            Assert.StartsWith(message, e.Message);
-        }
-        finally
-        {
-            Log.MessageReceived -= OnLog;
-        }
-        Assert.Equal(message.Contains("32 byte in length") ? [message] : [], logged);
+        // Only the refused key length is also logged as an error; any other error fails the test.
+        if (message.Contains("32 byte in length")) TestLog.Expect(message);
+        var e = Assert.Throws(error, () => act());
+        Assert.StartsWith(message, e.Message);
     }
 
     [Fact]

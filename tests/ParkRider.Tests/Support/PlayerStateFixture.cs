@@ -9,29 +9,21 @@ namespace ParkRider.Tests.Support;
 /// </summary>
 public abstract class PlayerStateFixture : PrefsFixture
 {
-    protected PlayerStateFixture()
-    {
-        OpenFileStore();
-        DB.ResetForTests();
-    }
-
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
+    protected PlayerStateFixture() => OpenFileStore();
 
     protected string PrefsFile => Path.Combine(DataDir, FilePreferenceStore.DefaultFileName);
 
     /// <summary>The store in use, for its save count.</summary>
-    protected static FilePreferenceStore Files => (FilePreferenceStore)Prefs.Store;
+    protected FilePreferenceStore Files => (FilePreferenceStore)engine.Preferences;
 
     /// <summary>A new store read from the file: it knows only what an earlier store saved.</summary>
-    protected void OpenFileStore() => Prefs.Store = new FilePreferenceStore(PrefsFile);
+    protected void OpenFileStore() => engine.Preferences = new FilePreferenceStore(PrefsFile);
 
     /// <summary>The player state as the next start of the game builds it: the file read afresh, then a new DB.</summary>
     protected DB Restarted()
     {
+        // An awaiting test may go on on another thread, where its engine is not the current one.
+        engine.MakeCurrent();
         DB.ResetForTests();
         OpenFileStore();
         return DB.instance;

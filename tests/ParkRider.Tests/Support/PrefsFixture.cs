@@ -1,49 +1,31 @@
-using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.Storage;
 
 namespace ParkRider.Tests.Support;
 
 /// <summary>
-/// A fresh in-memory preference store per test, an empty data folder of its own (so no test writes into the
-/// player's real one), a fixed device clock and the warnings the code logs.
+/// An engine whose preference store is a fresh in-memory one, whose data folder is an empty one of its own (so no
+/// test writes into the player's real one) and whose device clock stands still until moved; and the warnings the
+/// code logs.
 /// </summary>
 public abstract class PrefsFixture : IDisposable
 {
     protected readonly MemoryPreferenceStore Store = new();
-    protected readonly List<string> Warnings = new();
-    protected readonly List<string> Lines = new();
     protected readonly ManualClock Clock = new(new DateTime(2026, 12, 1, 12, 0, 0));
     protected readonly string DataDir = Directory.CreateTempSubdirectory("parkrider-test-").FullName;
-    private readonly TextWriter? sink;
-    private readonly IDeviceClock clock;
+    protected Engine engine;
 
-    protected PrefsFixture()
-    {
-        Prefs.Store = Store;
-        sink = Log.Sink;
-        Log.Sink = null;
-        Log.MessageReceived += OnLog;
-        clock = DeviceClock.Current;
-        DeviceClock.Current = Clock;
-        DataDirectory.Override(DataDir);
-    }
+    protected PrefsFixture() => engine = NewEngine();
+
+    protected static List<string> Warnings => TestLog.Current.Warnings;
+    protected static List<string> Lines => TestLog.Current.Lines;
+
+    /// <summary>A further engine over the same store, clock and folder (a scene built afresh); it is made current.</summary>
+    protected Engine NewEngine() => new() { Preferences = Store, Clock = Clock, DataFolder = DataDir };
 
     public virtual void Dispose()
     {
-        Log.MessageReceived -= OnLog;
-        Log.Sink = sink;
-        DeviceClock.Current = clock;
-        DataDirectory.Override(null);
         Directory.Delete(DataDir, recursive: true);
-        Prefs.Store = new MemoryPreferenceStore();
         GC.SuppressFinalize(this);
-    }
-
-    private void OnLog(string message, string stackTrace, LogType type)
-    {
-        Lines.Add(message);
-        if (type == LogType.Warning)
-            Warnings.Add(message);
     }
 }

@@ -8,6 +8,7 @@ namespace ParkRider.Tests.UI;
 /// rounded gradients, rims or focus rings, so those are flattened first (each gradient to its top colour, rims
 /// and the focus taken away); the renderer's drawing of them is checked on its own in the renderer tests.
 /// </summary>
+[Collection(Serial.Name)]
 public sealed class GameScreenPictureTests : RidingControlsFixture, IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window;

@@ -7,6 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace ParkRider.Tests.UI;
 
 /// <summary>The glyph index measures and places text exactly as raylib's MeasureTextEx and DrawTextEx do, on the game's fonts.</summary>
+[Collection(Serial.Name)]
 public sealed class GlyphTableTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window = window;

@@ -10,6 +10,7 @@ using Rl = Raylib_cs.Raylib;
 namespace ParkRider.Tests.UI;
 
 /// <summary>Draws canvases into a real window and reads the pixels back.</summary>
+[Collection(Serial.Name)]
 public sealed class RaylibUiRendererTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window = window;

@@ -57,9 +57,7 @@ public abstract class RidingControlsFixture : PrefsFixture
 
     protected RidingControlsFixture()
     {
-        DB.ResetForTests();
-        OpenAD.ResetForTests();
-        Scene = new UiScene(new Vector2(1920, 1080));
+        Scene = new UiScene(new Vector2(1920, 1080), engine);
         PhysicsWorld.Install(Scene.Engine);
         var canvasSkate = Scene.AddCanvas("CanvasSkate", 1).GameObject;
         Ui = canvasSkate.AddComponent<UISkate>();
@@ -79,12 +77,6 @@ public abstract class RidingControlsFixture : PrefsFixture
         Scene.Frame();
     }
 
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        OpenAD.ResetForTests();
-        base.Dispose();
-    }
 
     /// <summary>Centre of a HUD object in window pixels.</summary>
     protected Vector2 CentreOf(string name) => Scene.Engine.Find(name)!.GetComponent<UIRect>()!.ScreenRect.Center;

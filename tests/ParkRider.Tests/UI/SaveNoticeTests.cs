@@ -7,16 +7,18 @@ using ParkRider.Tests.Support;
 namespace ParkRider.Tests.UI;
 
 /// <summary>The player is told when saves stop reaching the disk, and again when they work once more.</summary>
+// The save status is one for the process: no other test may save while these watch it.
+[Collection(Serial.Name)]
 public sealed class SaveNoticeTests : PrefsFixture
 {
-    private readonly UiScene scene = new();
+    private readonly UiScene scene;
     private readonly SaveNotice notice;
     private readonly string prefsPath;
 
     public SaveNoticeTests()
     {
         SaveStatus.Reset();
-        DB.ResetForTests();
+        scene = new UiScene(engine: engine);
         notice = SaveNotice.Build(11);
         prefsPath = Path.Combine(DataDir, FilePreferenceStore.DefaultFileName);
         scene.Frames(2);
@@ -25,7 +27,6 @@ public sealed class SaveNoticeTests : PrefsFixture
     public override void Dispose()
     {
         SaveStatus.Reset();
-        DB.ResetForTests();
         base.Dispose();
     }
 
@@ -50,6 +51,7 @@ public sealed class SaveNoticeTests : PrefsFixture
         scene.Frames(2);
         Assert.False(notice.IsShown);
 
+        TestLog.Expect("could not save");
         Save(blocked: true);
         scene.Frames(600);
         Assert.True(notice.IsShown);

@@ -4,6 +4,7 @@ using ParkRider.Tests.Input;
 
 namespace ParkRider.Tests.UI;
 
+[Collection(Serial.Name)]
 public sealed class UITextTests : IDisposable
 {
     private readonly Func<string, float, bool, float> measureBefore = UIText.MeasureWidth;

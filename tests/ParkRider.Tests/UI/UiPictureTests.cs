@@ -9,6 +9,7 @@ namespace ParkRider.Tests.UI;
 /// The UI renderer draws its own glyph quads and shape triangles and groups them by texture; each scene here must
 /// still come out exactly as raylib's own text and shape functions draw it, pixel for pixel.
 /// </summary>
+[Collection(Serial.Name)]
 public sealed class UiPictureTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private readonly WindowFixture window = window;

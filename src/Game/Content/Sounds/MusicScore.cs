@@ -67,13 +67,20 @@ internal static class Instruments
     private static readonly Dictionary<(string, int, int, float, float), float[]> Rendered = new();
 
     /// <summary>Drops the notes rendered so far (a finished piece no longer needs them).</summary>
-    public static void Forget() => Rendered.Clear();
+    public static void Forget()
+    {
+        lock (Rendered) Rendered.Clear();
+    }
 
+    // Pieces may be rendered by engines on several threads at once.
     private static float[] Memo(string kind, int rate, int note, float a, float b, Func<float[]> render)
     {
         var key = (kind, rate, note, a, b);
-        if (!Rendered.TryGetValue(key, out var samples)) Rendered[key] = samples = render();
-        return samples;
+        lock (Rendered)
+        {
+            if (!Rendered.TryGetValue(key, out var samples)) Rendered[key] = samples = render();
+            return samples;
+        }
     }
 
     public static float[] Kick(int rate) => Memo("kick", rate, 0, 0f, 0f, () => RenderKick(rate));
