@@ -31,18 +31,9 @@ public sealed class ParkEditorEditingTests : PrefsFixture
         public void ShowMessage(string text) => Messages.Add(text);
     }
 
-    private Engine engine = null!;
     private ParkEditor editor = null!;
     private ViewCamera camera = null!;
     private readonly Screen screen = new();
-
-    public ParkEditorEditingTests() => DB.ResetForTests();
-
-    public override void Dispose()
-    {
-        DB.ResetForTests();
-        base.Dispose();
-    }
 
     private static string Entry(int kind, float x, float z = 0) =>
         "{\"a\":" + kind + ",\"b\":0,\"c\":\"" + ParkText.vecToStr(new Vector3(x, 0, z)) +
@@ -53,7 +44,6 @@ public sealed class ParkEditorEditingTests : PrefsFixture
     /// <summary>My park from <paramref name="entries"/>, in design, seen from 20 above and 20 behind the origin.</summary>
     private void Start(string unlock, params string[] entries)
     {
-        engine = new Engine();
         PhysicsWorld.Install(engine);
         PlatformInput.Install(engine);
         var db = DB.instance;
