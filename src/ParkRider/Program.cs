@@ -4,6 +4,7 @@ using ParkRider.Diagnostics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Skaters;
 using ParkRider.Game.Core;
+using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Input;
@@ -126,11 +127,12 @@ void Begin(InputDriver driver)
     driver.RunScript(script).Quit += engine.Quit;
 }
 
-// The design view without the screens that lead to it: the riding controls go, the camera rises over the park.
+// The park edit screen without the menu that leads to it: the riding controls go, the camera rises over the park.
 void OpenDesign()
 {
     var setUp = engine.FindComponent<ProgressManager>();
     setUp?.goCanvasSkate.SetActive(false);
     setUp?.goCanvasJoy.SetActive(false);
-    setUp?.parkEditor.OpenDesign();
+    var ui = setUp?.uiController;
+    if (ui?.Screen<UIEditPark>() is { } screen) ui.OpenScreen(screen);
 }

@@ -65,6 +65,9 @@ public static class SoloParkScene
         canvasJoy.AddComponent<Canvas>().SortOrder = 2;
         canvasJoy.SetActive(false);
         SkateControlsLayout.Build(canvasSkate, canvasJoy, uiSkate, uiController);
+        var canvasEditPark = new GameObject("CanvasEditPark");
+        canvasEditPark.AddComponent<Canvas>().SortOrder = 3;
+        EditParkLayout.Build(canvasEditPark, uiController, parkEditor, cameraController);
         uiController.dialog = DialogLayout.BuildDialog(10);
         uiController.dialog.uiController = uiController;
         DialogLayout.BuildPolicy(9);
