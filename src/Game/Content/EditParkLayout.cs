@@ -15,7 +15,7 @@ public static class EditParkLayout
     private static readonly Vector2 ButtonSize = new(260f, 84f);
     private const float Step = 100f;
 
-    public static UIEditPark Build(GameObject canvas, UIController controller, ParkEditor editor, CameraController camera)
+    public static UIEditPark Build(GameObject canvas, UIController controller, ParkEditor editor, CameraController? camera)
     {
         var screen = ScreenKit.ScreenRoot<UIEditPark>("UIEditPark", canvas, null);
         screen.parkEditor = editor;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Game.UI;
+using ParkRider.Platform.UI;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
 using PlatformInput = ParkRider.Platform.Input.Input;
@@ -331,5 +332,92 @@ public sealed class ParkEditorEditingTests : PrefsFixture
         Assert.Equal(yaw, t.EulerAngles.Y, 0.01f);
         Assert.Equal(scaleX, t.LocalScale.X, 0.0001f);
         Assert.Equal(1, editor.data.jibList.GetActionCount());
+    }
+
+    /// <summary>The edit screen over the park, opened by its controller as the menu opens it.</summary>
+    private (UIEditPark Screen, UIController Controller) OpenEditScreen()
+    {
+        var controller = new GameObject("UIController").AddComponent<UIController>();
+        controller.dialog = Game.Content.DialogLayout.BuildDialog(10);
+        var canvas = new GameObject("CanvasEditPark");
+        canvas.AddComponent<Canvas>().SortOrder = 3;
+        var ui = Game.Content.EditParkLayout.Build(canvas, controller, editor, null);
+        controller.OpenScreen(ui);
+        return (ui, controller);
+    }
+
+    private static bool Shown(UIButton? b) => b!.GameObject.ActiveInHierarchy;
+
+    [Fact]
+    public void The_edit_screen_switches_its_tool_set_with_the_selection_and_its_back_step_undoes_then_deselects_then_leaves()
+    {
+        Start(DBJib.DefaultStrUnlockJib, Entry(5, 0f), Entry(5, 8f));
+        editor.OnDesign = false;
+        var (ui, controller) = OpenEditScreen();
+        Assert.True(editor.OnDesign);
+        Assert.True(Shown(ui.btnEnd));
+        Assert.False(Shown(ui.btnMove));
+        Assert.False(Shown(ui.btnUndo));
+
+        Tap(new Vector3(8f, 1f, 0f));
+        Assert.True(Shown(ui.btnMove));
+        Assert.False(Shown(ui.btnEnd));
+        Press(Key.Right);
+        engine.Tick(1f / 60f);
+        Assert.True(Shown(ui.btnUndo));
+
+        controller.back();
+        Assert.Equal(new Vector3(8f, 0f, 0f), Obj(1).Transform.Position);
+        engine.Tick(1f / 60f);
+        Assert.False(Shown(ui.btnUndo));
+        Assert.NotNull(editor.SelectTransform);
+
+        controller.back();
+        Assert.Null(editor.SelectTransform);
+        Assert.True(Shown(ui.btnEnd));
+
+        controller.back();
+        Assert.False(ui.IsOpen);
+        Assert.False(editor.OnDesign);
+    }
+
+    [Fact]
+    public void The_save_button_is_offered_after_a_change_and_stays_when_the_save_fails_with_the_failure_told()
+    {
+        Start(DBJib.DefaultStrUnlockJib, Entry(5, 0f));
+        var (ui, controller) = OpenEditScreen();
+        Assert.False(Shown(ui.btnReserve));
+        editor.Select(Obj(0));
+        Press(Key.Right);
+        engine.Tick(1f / 60f);
+        Assert.True(Shown(ui.btnReserve));
+        File.Delete(ParkPath);
+        Directory.CreateDirectory(ParkPath);
+
+        ui.btnReserve!.Activate();
+        engine.Tick(1f / 60f);
+
+        Assert.True(Shown(ui.btnReserve));
+        Assert.Equal(Msg.Get(MsgId.ParkSaveFailed), controller.dialog!.txQuestion!.Text);
+
+        Directory.Delete(ParkPath);
+        ui.toReserve();
+        engine.Tick(1f / 60f);
+
+        Assert.False(Shown(ui.btnReserve));
+        Assert.Equal(Msg.Get(MsgId.ParkSaved), controller.dialog.txQuestion.Text);
+    }
+
+    [Fact]
+    public void The_snap_switch_flips_snapping_and_says_so()
+    {
+        Start(DBJib.DefaultStrUnlockJib, Entry(5, 0f));
+        var (ui, _) = OpenEditScreen();
+        Assert.True(editor.IsSnap);
+
+        ui.toSnap();
+
+        Assert.False(editor.IsSnap);
+        Assert.Equal("SNAP OFF", ui.txOnOff!.Text);
     }
 }
