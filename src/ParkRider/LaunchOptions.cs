@@ -46,7 +46,7 @@ public sealed class LaunchOptions
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
           --bot-count N          ride with N bots (0 to 9) in this run; implies --bots on unless N is 0
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
-          --edit-park            start in the park editor's design view of the own park
+          --edit-park            start on the park edit screen over the own park
           --wear CODE            the player wears the 17-value wear CODE (kept with the next save, as a choice in the wear screen is)
           --lineup PAGE          stand nine skaters in the outfits of PAGE (0, 1 or 2) in front of the player
           --wear-view VIEW       look at the player's skater in its pose from a wear view: menu, heads, tops, pants or decks
