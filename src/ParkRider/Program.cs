@@ -4,6 +4,7 @@ using ParkRider.Diagnostics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Skaters;
 using ParkRider.Game.Core;
+using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Input;
@@ -117,6 +118,7 @@ void Begin(InputDriver driver)
     var deployed = GameStart.Begin(engine, firstPark, Task.WhenAll(compiled, assetsReady));
     if (options.Stats && deployed is { } time)
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", time.TotalMilliseconds));
+    if (options.EditPark && !options.BattlePark) OpenDesign();
     if (options.Lineup is not null || options.WearView is not null)
     {
         var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();
@@ -124,4 +126,14 @@ void Begin(InputDriver driver)
     }
     if (script is null) return;
     driver.RunScript(script).Quit += engine.Quit;
+}
+
+// The park edit screen without the menu that leads to it: the riding controls go, the camera rises over the park.
+void OpenDesign()
+{
+    var setUp = engine.FindComponent<ProgressManager>();
+    setUp?.goCanvasSkate.SetActive(false);
+    setUp?.goCanvasJoy.SetActive(false);
+    var ui = setUp?.uiController;
+    if (ui?.Screen<UIEditPark>() is { } screen) ui.OpenScreen(screen);
 }

@@ -68,6 +68,8 @@ public class CameraController : Component
     private bool dragStarted;
     private bool menuDragStarted;
     private bool designDragStarted;
+    /// <summary>The design drag under way is a right or middle button pan, not the editor's.</summary>
+    private bool mousePanning;
 
     private static bool IsRunning(SkaterState.State s) => s is SkaterState.State.RUN or SkaterState.State.RUNWAIT
         or SkaterState.State.RUNRANDING or SkaterState.State.RUNJUMP or SkaterState.State.RUNEND;
@@ -112,6 +114,7 @@ public class CameraController : Component
                 break;
             case ModeCamera.DESIGN:
                 DesignZoom();
+                DesignMouse();
                 break;
             case ModeCamera.SKATE:
                 ScreenDrag();
@@ -536,6 +539,37 @@ public class CameraController : Component
             if (MathF.Abs(d - disAutoZoom) <= 5f) flgAutoZoom = false;
             else camTra.Position += camTra.Forward * (d > disAutoZoom ? 7f : -7f);
             parkEditor?.CursorScaling(disCamFront, false);
+        }
+    }
+
+    /// <summary>
+    /// Desktop habits while designing: the wheel zooms (a tenth of the front distance a notch, within the pinch
+    /// zoom's limits), and a right or middle drag pans like a one-finger drag on the ground.
+    /// </summary>
+    private void DesignMouse()
+    {
+        var wheel = Input.MouseWheel.Y;
+        if (wheel != 0f && !UISystem.IsPointerOverControl(Input.MousePosition))
+        {
+            var front = GetCamDist();
+            if ((wheel < 0f && front < 300f) || (wheel > 0f && front > 4f))
+            {
+                camTra.Position += camTra.Forward * (wheel * front * 0.1f);
+                parkEditor?.CursorScaling(GetCamDist(), false);
+            }
+        }
+        bool down = Input.GetMouseButtonDown(MouseButton.Right) || Input.GetMouseButtonDown(MouseButton.Middle);
+        bool held = Input.GetMouseButton(MouseButton.Right) || Input.GetMouseButton(MouseButton.Middle);
+        if (down && !designDragStarted)
+        {
+            SetCameraDrag();
+            mousePanning = true;
+        }
+        else if (mousePanning && held) DragCameraUpdate();
+        else if (mousePanning)
+        {
+            EndCameraDrag();
+            mousePanning = false;
         }
     }
 

@@ -67,6 +67,8 @@ public static class SoloParkScene
         camera.Near = 0.1f;
         camera.Far = 800f;
         var cameraController = cameraObject.AddComponent<CameraController>();
+        cameraController.parkEditor = parkEditor;
+        parkEditor.cameraController = cameraController;
 
         var uiController = new GameObject("UIController").AddComponent<UIController>();
         uiController.pictureController = cameraObject.AddComponent<PictureController>().TakeFace;
@@ -81,6 +83,9 @@ public static class SoloParkScene
         canvasJoy.AddComponent<Canvas>().SortOrder = 2;
         canvasJoy.SetActive(false);
         SkateControlsLayout.Build(canvasSkate, canvasJoy, uiSkate, uiController);
+        var canvasEditPark = new GameObject("CanvasEditPark");
+        canvasEditPark.AddComponent<Canvas>().SortOrder = 3;
+        uiController.uiEditPark = EditParkLayout.Build(canvasEditPark, uiController, parkEditor, cameraController);
         uiController.dialog = DialogLayout.BuildDialog(10);
         uiController.dialog.uiController = uiController;
         DialogLayout.BuildPolicy(9);
@@ -116,7 +121,6 @@ public static class SoloParkScene
         c.uiEditSkater = EditSkaterLayout.Build(canvas, c);
         c.uiEditTrick = ScreenSlotLayout.Build<UIEditTrick>(canvas, c, "UIEditTrick", MsgId.MenuTricks);
         c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
-        c.uiEditPark = ScreenSlotLayout.Build<UIEditPark>(canvas, c, "UIEditPark", MsgId.MenuEditPark);
         c.uiOtherPark = ScreenSlotLayout.Build<UIOtherPark>(canvas, c, "UIOtherPark", MsgId.MenuOtherParks);
         c.uiVisitor = ScreenSlotLayout.Build<UIVisitor>(canvas, c, "UIVisitor", MsgId.MenuVisitors);
         c.uiClass = ScreenSlotLayout.Build<UIClass>(canvas, c, "UIClass", MsgId.MenuClass);

@@ -249,6 +249,18 @@ public partial class DB
         SaveSnapshot();
     }
 
+    // --- park edit counter --------------------------------------------------------------------------
+
+    /// <summary>Edits counted into the park-move counter at one save, at most.</summary>
+    public const int ParkMovePerSaveMax = 100;
+
+    /// <summary>The park edit actions counted so far (0 when never saved).</summary>
+    public int GetParkMove() => ReadEncIntSafe("PARK_MOVE", 0);
+
+    /// <summary>Adds the edit actions of one save, at most 100, in one protected-store write.</summary>
+    public void SetParkMove(int num) =>
+        Keystash.WriteEnc("PARK_MOVE", GetParkMove() + Math.Clamp(num, 0, ParkMovePerSaveMax));
+
     // --- skaters and bots ----------------------------------------------------------------------------
 
     public Skater? GetSkater(GameObject go)

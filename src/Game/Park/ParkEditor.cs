@@ -15,7 +15,7 @@ namespace ParkRider.Game.Park;
 /// brought in line with them, so a hidden jib's object stays, deactivated at height -100, and comes back
 /// when its record is placed again.
 /// </summary>
-public class ParkEditor : Component
+public partial class ParkEditor : Component
 {
     public const string GroundName = "ground";
     public const string BackfieldName = "backfield";
@@ -76,7 +76,7 @@ public class ParkEditor : Component
     }
 
     /// <summary>Saves the own park to its file.</summary>
-    public void ReservePark() => data.ReservePark();
+    public bool ReservePark() => data.ReservePark();
 
     /// <summary>Replaces the park in the scene by the text of the player state's current park.</summary>
     public void ChangePark()
@@ -267,10 +267,5 @@ public class ParkEditor : Component
         renderer.Material = new Material(name, Rgba.White) { Specular = 0.04f };
         renderer.IsStatic = true;
         return go;
-    }
-
-    /// <summary>Sizes the editing cursors for a camera <paramref name="dis"/> away; this editor has no cursors yet.</summary>
-    public void CursorScaling(float dis, bool all)
-    {
     }
 }

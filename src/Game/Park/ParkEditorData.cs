@@ -150,13 +150,18 @@ public sealed class ParkEditorData
     /// height), otherwise a new one appears at the origin. In my park it takes a unit of the kind; a warp
     /// brings its partner. Returns the deploy id, or -1 (logged) when no deploy id is left.
     /// </summary>
-    public int AppearJib(int idp)
+    public int AppearJib(int idp) => AppearJib(idp, null);
+
+    /// <summary>Like <see cref="AppearJib(int)"/>, the jib placed with the given transform and materials
+    /// in the one undo action that places it (a copy).</summary>
+    public int AppearJib(int idp, (Vector3 pos, Vector3 rot, Vector3 sca, MatIds mats)? at)
     {
         int idd = jibList.IsExistJibUnder(idp);
         var hidden = idd == -1 ? null : jibList.GetJib(idd);
-        idd = hidden == null
-            ? jibList.AddJib(idp, -1, Vector3.Zero, Vector3.Zero, Vector3.One, MatIds.None)
-            : jibList.AddJib(idp, idd, hidden.pos + new Vector3(0, 100, 0), hidden.rot, hidden.sca, hidden.Mats);
+        var (pos, rot, sca, mats) = at ?? (hidden == null
+            ? (Vector3.Zero, Vector3.Zero, Vector3.One, MatIds.None)
+            : (hidden.pos + new Vector3(0, 100, 0), hidden.rot, hidden.sca, hidden.Mats));
+        idd = jibList.AddJib(idp, hidden == null ? -1 : idd, pos, rot, sca, mats);
         if (idd == -1) return -1;
         SelectIdd = idd;
         if (IsOwnPark) dbJib.DecrementUnlockJib(idp);
@@ -229,13 +234,14 @@ public sealed class ParkEditorData
         return rec;
     }
 
-    /// <summary>Saves the own park: its placed jibs to the file and to the own park text.</summary>
-    public void ReservePark()
+    /// <summary>Saves the own park: its placed jibs to the file and to the own park text. False when the
+    /// file was not written (no file, or the disk refused; logged).</summary>
+    public bool ReservePark()
     {
         Log.Info("ReservePark");
         string text = jibList.ToParkText(idmg);
         dbJib.JsonParkMy = text;
-        file?.Save(text);
+        return file?.Save(text) ?? false;
     }
 
     /// <summary>Hides every placed jib (without giving units back; the next deployment counts afresh).</summary>

@@ -37,8 +37,11 @@ public enum MsgId
     TiredAskRecover, TiredToMenu, TiredRecovered, GachaOnlyInOwnPark,
 
     // Park edit screen (all OK): release limits and result, the object limit, an object that cannot be copied,
-    // adding without enough COIN, the park saved.
+    // adding without enough COIN, the park saved, the park file not written.
     ReleaseOncePerHour, ReleaseTakeThumbnail, Released, ObjectLimit, ObjectNotCopyable, ParkNotEnoughCoin, ParkSaved,
+    ParkSaveFailed,
+    // Park edit screen buttons and the snap switch's two states.
+    EditMove, EditRotate, EditScale, EditCopy, EditRemove, EditUndo, EditRedo, EditSave, EditEnd, EditSnapOn, EditSnapOff,
 
     // Coin panel and X panel: the questions of their buttons (yes/no), the desktop's missing shop (OK), captions.
     Coin100Confirm, Coin500Confirm, Coin1000Confirm, Coin3000Confirm, CoinVideoConfirm,
@@ -141,6 +144,18 @@ public static class Msg
         new(MsgId.ObjectNotCopyable, "これはコピー出来ません\n[ADD]ボタンから追加して下さい", "This can not be copied. Please use the [ADD] button."),
         new(MsgId.ParkNotEnoughCoin, "硬币不足", "Not enough COIN.", "硬币不足"),
         new(MsgId.ParkSaved, "保存しました", "The park was saved.", "当前公园已保存。"),
+        new(MsgId.EditMove, "MOVE", "MOVE"),
+        new(MsgId.EditRotate, "ROTATE", "ROTATE"),
+        new(MsgId.EditScale, "SCALE", "SCALE"),
+        new(MsgId.EditCopy, "COPY", "COPY"),
+        new(MsgId.EditRemove, "REMOVE", "REMOVE"),
+        new(MsgId.EditUndo, "UNDO", "UNDO"),
+        new(MsgId.EditRedo, "REDO", "REDO"),
+        new(MsgId.EditSave, "SAVE", "SAVE"),
+        new(MsgId.EditEnd, "END", "END"),
+        new(MsgId.EditSnapOn, "SNAP ON", "SNAP ON"),
+        new(MsgId.EditSnapOff, "SNAP OFF", "SNAP OFF"),
+        new(MsgId.ParkSaveFailed, "保存できませんでした", "The park could not be saved.", "公园保存失败。"),
 
         new(MsgId.Coin100Confirm, "100 COIN を購入しますか？\nX 10 を消費します", "Would you like to get 100 COIN？\n\nIt is exchange with X 10"),
         new(MsgId.Coin500Confirm, "500 COIN を購入しますか？\nX 50 を消費します", "Would you like to get 500 COIN？\n\nIt is exchange with X 50", "你想要获得500个硬币吗？\n\n兑换需要 50 X"),

@@ -27,7 +27,8 @@ internal sealed class BoxJibFactory : IJibFactory
         var center = new Vector3(0f, 0.5f, 0f);
         var root = new GameObject("box", parent) { Tag = "Jib" };
 
-        var body = new GameObject("body", root.Transform);
+        // The solid carries the jib's tag, as a real template's does, so a tap on it finds the jib.
+        var body = new GameObject("body", root.Transform) { Tag = "Jib" };
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Box(size, center);
         renderer.Material = new Material(JibMats.Names[Math.Max(mats.Bank, 0)], Rgba.White);
