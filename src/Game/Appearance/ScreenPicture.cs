@@ -39,7 +39,7 @@ public static class ScreenPicture
         if (width <= 0 || height <= 0 || rgb.Length != width * height * 3) throw new ArgumentException("The pixels must be the screen's, three bytes each.", nameof(rgb));
         if (square.Side <= 0 || square.X < 0 || square.Y < 0 || square.X + square.Side > width || square.Y + square.Side > height)
             throw new ArgumentException($"The square {square} is not inside the {width} × {height} screen.", nameof(square));
-        if (size <= 0) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
         var result = new byte[size * size * 3];
         var step = (float)square.Side / size;
         for (var y = 0; y < size; y++)

@@ -196,7 +196,8 @@ public partial class SkaterAI
             randPosHoriz = noPos;
             grindEndPos = noPos;
             targetType = KindAir;
-            JibKind.TryParseName(target.GameObject.Name, out _, out var kind);
+            // A rail whose name does not read counts as kind 0, the plain handrail.
+            _ = JibKind.TryParseName(target.GameObject.Name, out _, out var kind);
             (jfo, var f) = LipOf(kind);
             radius = scale.X - 1f + 5f;
             targetLipPos = targetJibPosition + jibFor * (jfo * scale.Z) + Vector3.UnitY * (f * scale.Y);

@@ -101,7 +101,7 @@ public class ProgressManager : Component
     }
 
     /// <summary>Bots in a solo park; a development run may ask for up to <see cref="MaxBots"/> (ten skaters, as in a battle).</summary>
-    public static int SoloBotCount = 3;
+    public static int SoloBotCount { get; set; } = 3;
 
     /// <summary>Ten skaters ride at most: the player and nine bots.</summary>
     public const int MaxBots = 9;

@@ -102,7 +102,8 @@ internal sealed class AxisCommand(double time, int line, string axis, double val
 {
     internal override void Run(InputScriptPlayer p)
     {
-        InputState.TryParseAxis(axis, out var stick, out var vertical);
+        // The script reader accepted only names that parse.
+        _ = InputState.TryParseAxis(axis, out var stick, out var vertical);
         var gamepadAxis = (stick, vertical) switch
         {
             (Stick.Left, false) => GamepadAxis.LeftX,

@@ -85,7 +85,7 @@ public static class MeshBuilder
     /// <summary>A capsule along y, <paramref name="height"/> from end to end (at least the diameter).</summary>
     public static Mesh Capsule(float radius, float height, int segments = 16, int capRings = 4)
     {
-        if (capRings < 1) throw new ArgumentOutOfRangeException(nameof(capRings));
+        ArgumentOutOfRangeException.ThrowIfLessThan(capRings, 1);
         var half = MathF.Max(0f, height / 2f - radius);
         var rows = new List<(float Y, float Radius, Vector3 Normal)>();
         for (var j = 0; j <= capRings; j++)
@@ -124,7 +124,7 @@ public static class MeshBuilder
     /// </summary>
     public static Mesh CurvedRamp(float width, float height, float depth, int segments = 12)
     {
-        if (segments < 1) throw new ArgumentOutOfRangeException(nameof(segments));
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 1);
         var b = new Builder();
         var h = new Vector3(width, height, depth) / 2f;
         var profile = new Vector2[segments + 1];
@@ -223,7 +223,7 @@ public static class MeshBuilder
     /// </summary>
     public static IReadOnlyList<Mesh> Split(Mesh mesh, int maxVertices)
     {
-        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxVertices, 3);
         if (mesh.Vertices.Length <= maxVertices) return new[] { mesh };
         var pieces = new List<Mesh>();
         var remap = new Dictionary<int, int>();

@@ -104,7 +104,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string reason;
         try
         {
-            TryParse(RegularFile.ReadAllBytes(file), out values, out reason);
+            // A text that does not parse leaves no values and the reason why.
+            _ = TryParse(RegularFile.ReadAllBytes(file), out values, out reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

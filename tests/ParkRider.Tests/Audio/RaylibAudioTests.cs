@@ -22,14 +22,14 @@ public sealed class RaylibAudioTests : IDisposable
 
     private static List<string> Warnings => TestLog.Current.Warnings;
 
-    [DllImport("libc", EntryPoint = "setenv")]
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
     // ALSA reads its configuration path from the native environment each time a device opens.
     private void UseAlsa(string pcm)
     {
         File.WriteAllText(config, "pcm.!default { " + pcm + " }\n");
-        SetNativeEnvironment("ALSA_CONFIG_PATH", config, 1);
+        if (SetNativeEnvironment("ALSA_CONFIG_PATH", config, 1) != 0) throw new InvalidOperationException("setenv failed");
     }
 
     private static AudioClip Tone(string name, float seconds, int channels = 1)

@@ -22,6 +22,7 @@ public class DBCreationTests : PrefsFixture
     {
         DB.SystemLanguage = language;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     [Fact]

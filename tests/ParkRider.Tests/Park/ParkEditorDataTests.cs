@@ -14,6 +14,7 @@ public class ParkEditorDataTests : ParkFixture
     {
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private ParkFile File() => ParkFile.Open(dir, "rider")!;

@@ -13,6 +13,7 @@ public class ParkFileTests : ParkFixture
     {
         if (Directory.Exists(Dir)) Directory.Delete(Dir, recursive: true);
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private ParkFile Open() => ParkFile.Open(Dir, "rider_01")!;

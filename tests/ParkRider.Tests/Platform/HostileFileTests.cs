@@ -125,5 +125,6 @@ public class HostileFileTests : StorageFixture
     {
         Directory.Delete(outside, recursive: true);
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

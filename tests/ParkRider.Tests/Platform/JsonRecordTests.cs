@@ -42,7 +42,9 @@ public class JsonRecordTests
 
     public class Skipped
     {
+#pragma warning disable CA2211 // the record reader must pass over a visible static field
         public static int Static = 9;
+#pragma warning restore CA2211
         public readonly int ReadOnly = 9;
         private int hidden = 9;
         [NonSerialized] public int NotSerialized = 9;

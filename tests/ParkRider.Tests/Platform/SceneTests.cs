@@ -141,8 +141,8 @@ public class SceneTests
     public void Scene_load_replaces_objects_but_keeps_survivors()
     {
         var e = Engine.Current!;
-        e.RegisterScene("A", _ => new GameObject("inA"));
-        e.RegisterScene("B", _ => new GameObject("inB"));
+        e.RegisterScene("A", scene => { _ = new GameObject("inA"); });
+        e.RegisterScene("B", scene => { _ = new GameObject("inB"); });
         e.LoadSceneNow("A");
         var keeper = new GameObject("keeper");
         keeper.DontDestroyOnLoad();
