@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public int? BotCount { get; private set; }
     /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
     public bool BattlePark { get; private set; }
+    /// <summary>Start in a battle (a room of one that bots fill) instead of the solo park; no stamina is paid.</summary>
+    public bool Battle { get; private set; }
     /// <summary>The player's wear code for this run, as if chosen in the wear screen.</summary>
     public string? Wear { get; private set; }
     /// <summary>A page of differently dressed skaters to stand in front of the player.</summary>
@@ -44,6 +46,7 @@ public sealed class LaunchOptions
           --bots on|off          ride with or without bots in this run (the stored setting is unchanged)
           --bot-count N          ride with N bots (0 to 9) in this run; implies --bots on unless N is 0
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
+          --battle               start in a battle of ten in a room of one that bots fill (no stamina is paid)
           --wear CODE            the player wears the 17-value wear CODE (kept with the next save, as a choice in the wear screen is)
           --lineup PAGE          stand nine skaters in the outfits of PAGE (0, 1 or 2) in front of the player
           --wear-view VIEW       look at the player's skater in its pose from a wear view: menu, heads, tops, pants or decks
@@ -111,6 +114,7 @@ public sealed class LaunchOptions
                         var v => throw new FormatException($"--park takes own or battle, not \"{v}\""),
                     };
                     break;
+                case "--battle": o.Battle = true; break;
                 case "--wear":
                     var wear = Value();
                     o.Wear = Game.Appearance.WearCode.Join(Game.Appearance.WearCode.Parse(wear)) == wear

@@ -156,7 +156,10 @@ public class UIMainMenu : Component
                 Controller.dialog?.PutDialogOk(Msg.Get(MsgId.BattleNotEnoughStamina));
                 return;
             }
-            Controller.OpenBattle(true);
+            // The stamina paid is stored at once, so a battle is never entered for free.
+            DB.instance.FluctStamina(-BattleStamina);
+            DB.instance.gameMode = DB.GameMode.BATTLE;
+            GameObject.Engine.LoadScene(BattleParkScene.Name);
         });
 
     /// <summary>The stamina a battle costs.</summary>

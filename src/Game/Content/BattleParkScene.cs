@@ -1,0 +1,52 @@
+using ParkRider.Game.Core;
+using ParkRider.Game.Online;
+using ParkRider.Game.Skaters;
+using ParkRider.Game.UI;
+using ParkRider.Platform.Scene;
+using ParkRider.Platform.UI;
+
+namespace ParkRider.Game.Content;
+
+/// <summary>
+/// The battle park: the built-in park under the same sky, with the game set-up, the battle flow and its clock on
+/// "Attach" (where skaters find them and the sound player), the riding controls without their menu button, the
+/// battle's screens over them and the message box on top.
+/// </summary>
+public static class BattleParkScene
+{
+    public const string Name = "BattlePark";
+
+    /// <summary>The room a battle joins; a room of one, unless the online form supplies another for each battle.</summary>
+    public static Func<IRoomService> Rooms { get; set; } = () => new LocalRoom();
+
+    public static void Register(Engine engine) => engine.RegisterScene(Name, Build);
+
+    private static void Build(Engine engine)
+    {
+        using var building = engine.DeferCreation();
+        DB.instance.gameMode = DB.GameMode.BATTLE;
+        var attach = new GameObject("Attach");
+        var (parkEditor, cameraController, uiController, canvasSkate, canvasJoy) = SoloParkScene.BuildShared(attach);
+        // A battle has no menu: the riding controls' menu button stays hidden.
+        uiController.btnMenu?.GameObject.SetActive(false);
+
+        var canvas = new GameObject("CanvasBattle");
+        canvas.AddComponent<Canvas>().SortOrder = 4;
+        var uiBattle = BattleLayout.Build(canvas, uiController);
+        uiController.uiBattle = uiBattle;
+        uiController.goUiBattle = uiBattle.GameObject;
+        var timerCanvas = new GameObject("CanvasTimer");
+        timerCanvas.AddComponent<Canvas>().SortOrder = 5;
+
+        var progress = attach.AddComponent<ProgressManager>();
+        SoloParkScene.SetUp(progress, parkEditor, cameraController, uiController, canvasSkate, canvasJoy);
+        var timer = attach.AddComponent<TimeManager>();
+        BattleLayout.Timer(timerCanvas, timer);
+        var battle = attach.AddComponent<BattleManager>();
+        battle.rooms = Rooms();
+        battle.cameraController = cameraController;
+        battle.uiBattle = uiBattle;
+        battle.uiController = uiController;
+        uiBattle.battleManager = battle;
+    }
+}
