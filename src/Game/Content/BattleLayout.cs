@@ -14,7 +14,7 @@ namespace ParkRider.Game.Content;
 /// </summary>
 public static class BattleLayout
 {
-    private const float RowHeight = 52f;
+    private const float RowHeight = 40f;
 
     public static UIBattle Build(GameObject canvas, UIController controller)
     {
@@ -33,15 +33,15 @@ public static class BattleLayout
 
     private static void LiveBoard(UIBattle s, GameObject root)
     {
-        var board = Node("RankList", root, new Vector2(0f, 0f), new Vector2(30f, 150f), new Vector2(440f, 80f + UIBattle.Rows * RowHeight));
+        var board = Node("RankList", root, new Vector2(0f, 0f), new Vector2(30f, 140f), new Vector2(420f, 66f + UIBattle.Rows * RowHeight));
         Shade(Panel(board, Hex("#0E1621", 0.72f), 24f), Hex("#0E1621", 0.5f));
-        Localized(Label(Node("Title", board, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(400f, 56f)), "", 36f, Accent), MsgId.BattleBoardTitle);
+        Localized(Label(Node("Title", board, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(400f, 50f)), "", 32f, Accent), MsgId.BattleBoardTitle);
         for (var i = 0; i < UIBattle.Rows; i++)
         {
-            var row = Node("Row" + (i + 1), board, new Vector2(0f, 0f), new Vector2(16f, 72f + i * RowHeight), new Vector2(408f, RowHeight));
-            s.txRanks[i] = Label(Node("Rank", row, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, RowHeight)), "", 30f, Vector4.One);
-            s.txNames[i] = Label(Node("Name", row, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(230f, RowHeight)), "", 28f, Vector4.One, align: TextAnchor.MiddleLeft);
-            s.txScores[i] = Label(Node("Score", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(120f, RowHeight)), "", 28f, Vector4.One, align: TextAnchor.MiddleRight);
+            var row = Node("Row" + (i + 1), board, new Vector2(0f, 0f), new Vector2(16f, 56f + i * RowHeight), new Vector2(388f, RowHeight));
+            s.txRanks[i] = Label(Node("Rank", row, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, RowHeight)), "", 26f, Vector4.One);
+            s.txNames[i] = Label(Node("Name", row, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(220f, RowHeight)), "", 25f, Vector4.One, align: TextAnchor.MiddleLeft);
+            s.txScores[i] = Label(Node("Score", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, RowHeight)), "", 25f, Vector4.One, align: TextAnchor.MiddleRight);
         }
         s.goRankList = board;
     }
@@ -63,7 +63,7 @@ public static class BattleLayout
         for (var i = 0; i < UIBattle.Rows; i++)
         {
             var x = -560f + (i % 5) * 280f;
-            var y = 130f + (i / 5) * 270f;
+            var y = 110f + (i / 5) * 255f;
             var cell = Node("Entry" + (i + 1), card, new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(260f, 250f));
             s.imgEntryFaces[i] = FacePicture.Build("Face", cell, new Vector2(0.5f, 0f), Vector2.Zero, 140f);
             s.txEntryNames[i] = Label(Node("Name", cell, new Vector2(0.5f, 0f), new Vector2(0f, 148f), new Vector2(260f, 48f)), "", 28f, Vector4.One);
