@@ -16,11 +16,15 @@ public static class BattleLayout
 {
     private const float RowHeight = 40f;
 
-    public static UIBattle Build(GameObject canvas, UIController controller)
+    /// <summary>
+    /// The battle screen on <paramref name="canvas"/>; the live board goes on <paramref name="boardCanvas"/>, under the
+    /// riding controls, so the trick scores they pop up on the left stay readable over it.
+    /// </summary>
+    public static UIBattle Build(GameObject canvas, GameObject boardCanvas, UIController controller)
     {
         var screen = ScreenRoot<UIBattle>("UIBattle", canvas, MsgId.MenuBattle);
         var root = screen.GameObject;
-        LiveBoard(screen, root);
+        LiveBoard(screen, boardCanvas);
         Message(screen, root);
         EntryList(screen, root);
         ResultBoard(screen, root);

@@ -32,7 +32,9 @@ public static class BattleParkScene
 
         var canvas = new GameObject("CanvasBattle");
         canvas.AddComponent<Canvas>().SortOrder = 4;
-        var uiBattle = BattleLayout.Build(canvas, uiController);
+        var boardCanvas = new GameObject("CanvasBattleBoard");
+        boardCanvas.AddComponent<Canvas>().SortOrder = 0;
+        var uiBattle = BattleLayout.Build(canvas, boardCanvas, uiController);
         uiController.uiBattle = uiBattle;
         uiController.goUiBattle = uiBattle.GameObject;
         var timerCanvas = new GameObject("CanvasTimer");

@@ -21,8 +21,8 @@ public class UIMainMenu : Component
     public UIButton? btnCloseInfoVisit;
     public UIText? txVisitor, txEx, txClass;
 
-    /// <summary>The class letter of a rank history; the rank work supplies it, and a player without battles is "N".</summary>
-    public static Func<string, string> ClassOf { get; set; } = _ => "N";
+    /// <summary>The class letter of a rank history; a player without battles is "N".</summary>
+    public static Func<string, string> ClassOf { get; set; } = DB.GetClass;
 
     private bool bound;
 
