@@ -239,6 +239,15 @@ public sealed class BattleBoardTests : BattleScene
     }
 
     [Fact]
+    public void Tab_opens_no_menu_in_a_battle()
+    {
+        Scene.Tap(Key.Tab);
+        Scene.Frame();
+        Assert.True(Manager.uiController!.goUiOnSkate!.ActiveSelf);
+        Assert.Equal(CameraController.ModeCamera.SKATE, Manager.cameraController!.mode);
+    }
+
+    [Fact]
     public void A_reward_box_closed_by_escape_still_leads_back_once()
     {
         Manager.AddEx = 20;
