@@ -343,3 +343,35 @@ public sealed class ClassStripTests : BattleScene
         Assert.Equal(Db.UserDisplayName, ui.txName.Text);
     }
 }
+
+/// <summary>A room that already had a player in it when this peer joined; that player is its master.</summary>
+public sealed class SecondInRoom : IRoomService
+{
+    public bool InRoom { get; private set; }
+    public int PlayerNumber => 2;
+    public int PlayerCount => 2;
+    public bool IsMasterClient => false;
+    public event Action<NetView, Vector3, Quaternion>? StateReceived { add { } remove { } }
+    public void JoinRandomOrCreate(Action joined)
+    {
+        InRoom = true;
+        joined();
+    }
+    public NetView Share(Game.Skaters.Skater skater) => new(skater, 2001, PlayerNumber, isMine: true);
+    public void Send(NetView view, string call, params object[] args) { }
+    public void Leave() => InRoom = false;
+}
+
+public sealed class SecondInRoomTests() : BattleScene(room: new SecondInRoom())
+{
+    [Fact]
+    public void A_player_joining_an_occupied_room_places_no_bots_and_waits_for_the_master()
+    {
+        Assert.Equal(new[] { Player }, Db.Skaters);
+        Assert.Equal(2, Player.Pid);
+        Assert.Equal(0f, Timer.battleInTime);            // only the master times the entries
+        Seconds(20f);
+        Assert.Single(Db.Skaters);
+        Assert.False(Board.IsShowEntryList());
+    }
+}

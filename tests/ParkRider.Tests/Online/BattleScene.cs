@@ -18,14 +18,18 @@ public abstract class BattleScene : PrefsFixture
     protected readonly List<string> Loads = new();
     protected readonly List<(string Call, object[] Args)> Sent = new();
 
-    protected BattleScene(string? rankHistory = null, int seed = 1)
+    protected BattleScene(string? rankHistory = null, int seed = 1, IRoomService? room = null)
     {
         DB.ResetForTests();
         Store.SetString("Language", "en");
         if (rankHistory is not null) Store.SetString(DB.SnapshotKey + "class", "{\"CurrentRankHistory\":\"" + rankHistory + "\"}");
         GameRandom.Shared.Reseed(seed);
-        var room = new LocalRoom();
-        room.Sent += (_, call, args) => Sent.Add((call, args));
+        if (room is null)
+        {
+            var local = new LocalRoom();
+            local.Sent += (_, call, args) => Sent.Add((call, args));
+            room = local;
+        }
         BattleParkScene.Rooms = () => room;
         Scene = new UiScene(new Vector2(1920, 1080));
         PhysicsWorld.Install(Scene.Engine);
