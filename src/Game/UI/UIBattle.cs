@@ -40,6 +40,12 @@ public class UIBattle : UIScreen
     private bool dialogUpLastFrame;
     private bool awaitingReward;
 
+    protected override void Start()
+    {
+        var db = DB.instance;
+        if (db.IsWide) SetWideReso(db.WideMargin);
+    }
+
     public void Init()
     {
         if (btnEnd is not null)

@@ -154,6 +154,21 @@ public sealed class BattleBoardTests : BattleScene
             Assert.Equal(r == myRank - 1 ? UIBattle.MineColor : Vector4.One, Board.txNames[r].Color);
     }
 
+    [Fact]
+    public void Before_the_battle_the_board_goes_back_to_the_order_of_entry()
+    {
+        Until(() => Db.Skaters.Count >= 4, 30f);
+        for (var i = 0; i < Db.Skaters.Count; i++) Db.Skaters[i].score!.TotalScoreBattle = 10f * i;
+        Manager.ReList();
+        Manager.RelistBeforeBattle();
+        for (var i = 0; i < UIBattle.Rows; i++)
+        {
+            Assert.Equal(i < Db.Skaters.Count ? Db.Skaters[i].txmName!.Text : UIBattle.NoScore, Board.txNames[i].Text);
+            Assert.Equal(UIBattle.NoScore, Board.txScores[i].Text);
+        }
+        Assert.Equal(Enumerable.Range(1, Db.Skaters.Count).Select(r => r.ToString()), Db.Skaters.Select(s => s.txmRank!.Text));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-5, 1)]
