@@ -77,6 +77,23 @@ public partial class Skater
         battleManager?.Entry(slot, dname);
     }
 
+    /// <summary>A copy waits this many frame times before it plays a clip its owner changed to.</summary>
+    public const int AnimationRelayFrames = 5;
+
+    /// <summary>The owner of this copy changed its clip: after five frame times the copy fades to it (a fade of 0 plays it at once).</summary>
+    public void receiveAnimation(string name, float time)
+    {
+        if (skst is not { } state) return;
+        state.StartCoroutine(PlayRelayed(state, name, time, AnimationRelayFrames * Platform.Scene.Time.DeltaTime));
+    }
+
+    private static System.Collections.IEnumerator PlayRelayed(SkaterState state, string name, float time, float wait)
+    {
+        yield return new WaitForSeconds(wait);
+        if (time == 0f) state.toPlayImmediate(name);
+        else state.toCrossFade(name, time);
+    }
+
     /// <summary>The battle total of another peer's skater.</summary>
     public void receiveScore(float sc) => score?.ReceivePeerScore(sc);
 

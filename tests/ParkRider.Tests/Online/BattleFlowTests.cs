@@ -318,6 +318,24 @@ public sealed class RoomProfileTests : BattleScene
         Assert.Equal(count + 1, Db.Skaters.Count);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void A_copy_plays_its_owner_s_clip_five_frames_later_and_sends_nothing_back(float fade)
+    {
+        var copy = NewCopy();
+        copy.receiveAnimation("Air", fade);             // before its profile: no animation state yet, ignored
+        Scene.Frames(8);
+        copy.receiveEditSkater(DB.DefaultWear, "P2", "u2", "B", 99, 2, false);
+        Sent.Clear();
+        copy.receiveAnimation("Air", fade);
+        Scene.Frames(4);
+        Assert.NotEqual("Air", copy.skst!.nextCurrentClip);
+        Scene.Frames(2);
+        Assert.Equal("Air", copy.skst.nextCurrentClip);
+        Assert.DoesNotContain(Sent, c => c.Call == RoomCall.ReceiveAnimation);
+    }
+
     [Fact]
     public void The_player_s_profile_and_every_bot_s_go_to_the_room_and_the_master_sends_prepare_and_start()
     {
