@@ -13,10 +13,7 @@ public static class RoomCall
     public const string StartBattle = "startBattle";
 }
 
-/// <summary>
-/// A skater made known to the room: its network identity, the player number of the peer that owns it, and the
-/// last position and rotation its owner streamed (copies move towards them).
-/// </summary>
+/// <summary>A skater made known to the room: its network identity and the player number of the peer that owns it.</summary>
 public sealed class NetView(Skater skater, int viewId, int ownerNumber, bool isMine)
 {
     public Skater Skater { get; } = skater;
@@ -25,9 +22,6 @@ public sealed class NetView(Skater skater, int viewId, int ownerNumber, bool isM
 
     /// <summary>Owned by this peer: its own player's skater or a bot it created.</summary>
     public bool IsMine { get; } = isMine;
-
-    public Vector3 ReceivedPosition { get; set; }
-    public Quaternion ReceivedRotation { get; set; } = Quaternion.Identity;
 }
 
 /// <summary>
@@ -56,7 +50,10 @@ public interface IRoomService
     /// <summary>Sends a remote call through a shared skater to every other peer (never to this one).</summary>
     void Send(NetView view, string call, params object[] args);
 
-    /// <summary>The owners' position and rotation of shared skaters arrived (copies only).</summary>
+    /// <summary>
+    /// The state stream: an owner's position and rotation of a shared skater arrived (for its copies here). Owners
+    /// stream their skaters' transforms at the service's own rate.
+    /// </summary>
     event Action<NetView, Vector3, Quaternion>? StateReceived;
 
     /// <summary>Leaves the room and disconnects.</summary>
