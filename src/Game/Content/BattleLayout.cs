@@ -16,9 +16,12 @@ public static class BattleLayout
 {
     private const float RowHeight = 40f;
 
+    /// <summary>The live board's width, from its left margin: the riding pop-ups stand right of it.</summary>
+    public const float BoardWidth = 450f;
+
     /// <summary>
     /// The battle screen on <paramref name="canvas"/>; the live board goes on <paramref name="boardCanvas"/>, under the
-    /// riding controls, so the trick scores they pop up on the left stay readable over it.
+    /// riding controls, so nothing they show near it is hidden by it.
     /// </summary>
     public static UIBattle Build(GameObject canvas, GameObject boardCanvas, UIController controller)
     {
@@ -37,7 +40,7 @@ public static class BattleLayout
 
     private static void LiveBoard(UIBattle s, GameObject root)
     {
-        var board = Node("RankList", root, new Vector2(0f, 0f), new Vector2(30f, 140f), new Vector2(420f, 66f + UIBattle.Rows * RowHeight));
+        var board = Node("RankList", root, new Vector2(0f, 0f), new Vector2(30f, 140f), new Vector2(BoardWidth - 30f, 66f + UIBattle.Rows * RowHeight));
         Shade(Panel(board, Hex("#0E1621", 0.72f), 24f), Hex("#0E1621", 0.5f));
         Localized(Label(Node("Title", board, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(400f, 50f)), "", 32f, Accent), MsgId.BattleBoardTitle);
         for (var i = 0; i < UIBattle.Rows; i++)

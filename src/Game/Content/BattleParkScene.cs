@@ -29,6 +29,10 @@ public static class BattleParkScene
         var (parkEditor, cameraController, uiController, canvasSkate, canvasJoy) = SoloParkScene.BuildShared(attach);
         // A battle has no menu: the riding controls' menu button stays hidden.
         uiController.btnMenu?.GameObject.SetActive(false);
+        // The trick and score pop-ups stand beside the live board rather than over it.
+        if (canvasSkate.GetComponent<UISkate>() is { } skate)
+            foreach (var go in new[] { skate.goBgTrickName, skate.goScore, skate.goSmooth })
+                if (go?.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition += new System.Numerics.Vector2(BattleLayout.BoardWidth + 20f, 0f);
 
         var canvas = new GameObject("CanvasBattle");
         canvas.AddComponent<Canvas>().SortOrder = 4;
