@@ -14,7 +14,7 @@ namespace ParkRider.Game.Content;
 /// </summary>
 public static class BattleLayout
 {
-    private const float RowHeight = 40f;
+    private const float RowHeight = 34f;
 
     /// <summary>The live board's width, from its left margin: the riding pop-ups stand right of it.</summary>
     public const float BoardWidth = 450f;
@@ -40,15 +40,15 @@ public static class BattleLayout
 
     private static void LiveBoard(UIBattle s, GameObject root)
     {
-        var board = Node("RankList", root, new Vector2(0f, 0f), new Vector2(30f, 140f), new Vector2(BoardWidth - 30f, 66f + UIBattle.Rows * RowHeight));
+        var board = Node("RankList", root, new Vector2(0f, 0f), new Vector2(30f, 130f), new Vector2(BoardWidth - 30f, 62f + UIBattle.Rows * RowHeight));
         Shade(Panel(board, Hex("#0E1621", 0.72f), 24f), Hex("#0E1621", 0.5f));
-        Localized(Label(Node("Title", board, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(400f, 50f)), "", 32f, Accent), MsgId.BattleBoardTitle);
+        Localized(Label(Node("Title", board, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(400f, 48f)), "", 30f, Accent), MsgId.BattleBoardTitle);
         for (var i = 0; i < UIBattle.Rows; i++)
         {
-            var row = Node("Row" + (i + 1), board, new Vector2(0f, 0f), new Vector2(16f, 56f + i * RowHeight), new Vector2(388f, RowHeight));
-            s.txRanks[i] = Label(Node("Rank", row, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, RowHeight)), "", 26f, Vector4.One);
-            s.txNames[i] = Label(Node("Name", row, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(220f, RowHeight)), "", 25f, Vector4.One, align: TextAnchor.MiddleLeft);
-            s.txScores[i] = Label(Node("Score", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, RowHeight)), "", 25f, Vector4.One, align: TextAnchor.MiddleRight);
+            var row = Node("Row" + (i + 1), board, new Vector2(0f, 0f), new Vector2(16f, 52f + i * RowHeight), new Vector2(388f, RowHeight));
+            s.txRanks[i] = Label(Node("Rank", row, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, RowHeight)), "", 24f, Vector4.One);
+            s.txNames[i] = Label(Node("Name", row, new Vector2(0f, 0.5f), new Vector2(58f, 0f), new Vector2(220f, RowHeight)), "", 23f, Vector4.One, align: TextAnchor.MiddleLeft);
+            s.txScores[i] = Label(Node("Score", row, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, RowHeight)), "", 23f, Vector4.One, align: TextAnchor.MiddleRight);
         }
         s.goRankList = board;
     }
