@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     /// <summary>Ride the built-in battle park in this run instead of the own park (whose file is left as it is).</summary>
     public bool BattlePark { get; private set; }
     public bool EditPark { get; private set; }
+    /// <summary>Start in a battle (a room of one that bots fill) instead of the solo park; no stamina is paid.</summary>
+    public bool Battle { get; private set; }
     /// <summary>The player's wear code for this run, as if chosen in the wear screen.</summary>
     public string? Wear { get; private set; }
     /// <summary>A page of differently dressed skaters to stand in front of the player.</summary>
@@ -47,6 +49,7 @@ public sealed class LaunchOptions
           --bot-count N          ride with N bots (0 to 9) in this run; implies --bots on unless N is 0
           --park own|battle      ride the own park (the default) or the built-in battle park; the own park file is kept
           --edit-park            start on the park edit screen over the own park
+          --battle               start in a battle of ten in a room of one that bots fill (no stamina is paid)
           --wear CODE            the player wears the 17-value wear CODE (kept with the next save, as a choice in the wear screen is)
           --lineup PAGE          stand nine skaters in the outfits of PAGE (0, 1 or 2) in front of the player
           --wear-view VIEW       look at the player's skater in its pose from a wear view: menu, heads, tops, pants or decks
@@ -122,6 +125,7 @@ public sealed class LaunchOptions
                     };
                     break;
                 case "--edit-park": o.EditPark = true; break;
+                case "--battle": o.Battle = true; break;
                 case "--wear":
                     var wear = Value();
                     o.Wear = Game.Appearance.WearCode.Join(Game.Appearance.WearCode.Parse(wear)) == wear

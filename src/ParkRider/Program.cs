@@ -41,7 +41,7 @@ var compiled = options.Headless
 
 // The first park's assets are made while the window opens and the player state loads, rather than before the
 // first frame.
-var firstPark = options.BattlePark ? FirstPark.Battle : FirstPark.Own;
+var firstPark = options.Battle ? FirstPark.BattleRoom : options.BattlePark ? FirstPark.Battle : FirstPark.Own;
 var assetsReady = GameStart.PrepareAssets(firstPark);
 
 if (options.DataDir is { } dataDir) DataDirectory.Override(dataDir);
@@ -117,8 +117,10 @@ void Begin(InputDriver driver)
     // and textures that are already made.
     var deployed = GameStart.Begin(engine, firstPark, Task.WhenAll(compiled, assetsReady));
     if (options.Stats && deployed is { } time)
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "park: battle park deployed in {0:0.0} ms", time.TotalMilliseconds));
-    if (options.EditPark && !options.BattlePark) OpenDesign();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            firstPark == FirstPark.BattleRoom ? "park: battle scene with its park started in {0:0.0} ms" : "park: battle park deployed in {0:0.0} ms",
+            time.TotalMilliseconds));
+    if (options.EditPark && !options.BattlePark && !options.Battle) OpenDesign();
     if (options.Lineup is not null || options.WearView is not null)
     {
         var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();

@@ -23,10 +23,10 @@ public static class AvatarTextures
     };
 
     /// <summary>Skin tones of the man and the woman, from fair to deep.</summary>
-    private static readonly string[] SkinTones =
+    internal static readonly string[] SkinTones =
         { "#F6DCC6", "#EFC9A8", "#E0B48C", "#D2A074", "#BE8860", "#A5704B", "#8A5A3A", "#6E452C", "#553421", "#3F2618" };
 
-    private static readonly string[] HairColours =
+    internal static readonly string[] HairColours =
         { "#1C1816", "#4A3221", "#7A5230", "#A67B4E", "#D8B46A", "#E6DEC6", "#9E3A22", "#8C8C8C", "#3C64B4", "#D06A9A" };
 
     /// <summary>The five finishes of the robot, the skeleton and the bear.</summary>

@@ -34,13 +34,37 @@ public static class SoloParkScene
         public DB.GameMode Mode = DB.GameMode.MYPARK;
     }
 
-    public static void Register(Engine engine) => engine.RegisterScene(Name, Build);
+    /// <summary>Makes both parks' scenes known: this one and the battle park it leads to.</summary>
+    public static void Register(Engine engine)
+    {
+        engine.RegisterScene(Name, Build);
+        BattleParkScene.Register(engine);
+    }
 
     private static void Build(Engine engine)
     {
         using var building = engine.DeferCreation();
         DB.instance.gameMode = EntryMode(engine);
+        var (parkEditor, cameraController, uiController, canvasSkate, canvasJoy) = BuildShared(new GameObject("Attach"));
+        DialogLayout.BuildPolicy(9);
+        BuildScreens(uiController);
+        var canvasEditPark = new GameObject("CanvasEditPark");
+        canvasEditPark.AddComponent<Canvas>().SortOrder = 3;
+        uiController.uiEditPark = EditParkLayout.Build(canvasEditPark, uiController, parkEditor, cameraController);
+        var publisher = new GameObject("Publisher");
+        publisher.AddComponent<AddADManager>();
+        publisher.AddComponent<Add30AD>();
 
+        var progress = new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        SetUp(progress, parkEditor, cameraController, uiController, canvasSkate, canvasJoy);
+    }
+
+    /// <summary>
+    /// What both parks are made of: the sunny sky and its light, the sound player on <paramref name="attach"/>, the
+    /// park editor, the camera, the screen controller with the riding controls and the message box.
+    /// </summary>
+    internal static (ParkEditor, CameraController, UIController, GameObject CanvasSkate, GameObject CanvasJoy) BuildShared(GameObject attach)
+    {
         RenderSettings.AmbientColor = Rgba.FromHex("#A3ADBF");
         RenderSettings.SkyTopColor = Rgba.FromHex("#3F78C8");
         RenderSettings.SkyHorizonColor = Rgba.FromHex("#CFE3F2");
@@ -55,7 +79,7 @@ public static class SoloParkScene
         light.Color = Rgba.FromHex("#FFF4E0");
         light.Intensity = 0.95f;
 
-        SoundBank.AddGameSound(new GameObject("Attach"));
+        SoundBank.AddGameSound(attach);
         var parkEditor = new GameObject("ParkEditor").AddComponent<ParkEditor>();
         parkEditor.jibFactory = new JibTemplateFactory();
         parkEditor.groundTextures = ParkTextures.Get;
@@ -83,21 +107,16 @@ public static class SoloParkScene
         canvasJoy.AddComponent<Canvas>().SortOrder = 2;
         canvasJoy.SetActive(false);
         SkateControlsLayout.Build(canvasSkate, canvasJoy, uiSkate, uiController);
-        var canvasEditPark = new GameObject("CanvasEditPark");
-        canvasEditPark.AddComponent<Canvas>().SortOrder = 3;
-        uiController.uiEditPark = EditParkLayout.Build(canvasEditPark, uiController, parkEditor, cameraController);
         uiController.dialog = DialogLayout.BuildDialog(10);
         uiController.dialog.uiController = uiController;
-        DialogLayout.BuildPolicy(9);
         SaveNotice.Build(11);
-        BuildScreens(uiController);
         uiController.parkEditor = parkEditor;
-        var publisher = new GameObject("Publisher");
-        publisher.AddComponent<AddADManager>();
-        publisher.AddComponent<Add30AD>();
+        return (parkEditor, cameraController, uiController, canvasSkate, canvasJoy);
+    }
 
-        var setUp = new GameObject("ProgressManager");
-        var progress = setUp.AddComponent<ProgressManager>();
+    internal static void SetUp(ProgressManager progress, ParkEditor parkEditor, CameraController cameraController, UIController uiController,
+        GameObject canvasSkate, GameObject canvasJoy)
+    {
         progress.prefabSkaterPeer = SkaterTemplate.Create();
         progress.uiController = uiController;
         progress.parkEditor = parkEditor;
@@ -123,10 +142,8 @@ public static class SoloParkScene
         c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
         c.uiOtherPark = ScreenSlotLayout.Build<UIOtherPark>(canvas, c, "UIOtherPark", MsgId.MenuOtherParks);
         c.uiVisitor = ScreenSlotLayout.Build<UIVisitor>(canvas, c, "UIVisitor", MsgId.MenuVisitors);
-        c.uiClass = ScreenSlotLayout.Build<UIClass>(canvas, c, "UIClass", MsgId.MenuClass);
+        c.uiClass = BattleLayout.BuildClass(canvas, c);
         c.uiRank = ScreenSlotLayout.Build<UIRank>(canvas, c, "UIRank", MsgId.TitleRank);
-        c.uiBattle = ScreenSlotLayout.Build<UIBattle>(canvas, c, "UIBattle", MsgId.MenuBattle);
-        c.goUiBattle = c.uiBattle.GameObject;
         c.uiPopGoPark = PopGoParkLayout.Build(5, c);
         c.uiPopGoPark.goBehind = canvas;
     }

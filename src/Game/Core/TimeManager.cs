@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using ParkRider.Game.UI;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
@@ -12,9 +13,6 @@ namespace ParkRider.Game.Core;
 /// </summary>
 public class TimeManager : Component
 {
-    public const string GoText = "GO!";
-    public const string FinishText = "FINISH!";
-
     /// <summary>The countdown shows the seconds above this many as "4, 3, 2, 1"; at it the battle goes.</summary>
     public const int BattleSeconds = 100;
 
@@ -108,7 +106,7 @@ public class TimeManager : Component
         }
         else if (LastSec == BattleSeconds)
         {
-            SetCountdown(GoText);
+            SetCountdown(Msg.Get(MsgId.BattleGo));
             goTimer?.SetActive(true);
             ActBattleGo?.Invoke();
         }
@@ -130,7 +128,7 @@ public class TimeManager : Component
         else if (LastSec == 0)
         {
             if (txCountDown is not null) txCountDown.Color = CountdownWhite;
-            SetCountdown(FinishText);
+            SetCountdown(Msg.Get(MsgId.BattleFinish));
             ActOnFinish?.Invoke();
         }
     }

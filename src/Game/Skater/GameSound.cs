@@ -125,6 +125,9 @@ public class GameSound : Component, ISkaterSounds
         audioBgmBattle.Play();
     }
 
+    /// <summary>The battle is over: its music stops (always, as the waiting music does).</summary>
+    public void EndBattle() => audioBgmBattle.Stop();
+
     public void StartGacha()
     {
         if (!IsSound) return;

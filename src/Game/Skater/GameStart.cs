@@ -14,6 +14,8 @@ public enum FirstPark
     Own,
     /// <summary>The built-in battle park, ridden as a visit: the own park is neither built nor saved.</summary>
     Battle,
+    /// <summary>A battle in a room of one, as if entered from the menu (without paying its stamina).</summary>
+    BattleRoom,
 }
 
 /// <summary>
@@ -33,7 +35,7 @@ public static class GameStart
             _ = SkaterClips.All;
             foreach (var name in JibMats.Names) ParkTextures.Get(name);
         });
-        if (park != FirstPark.Battle) return assets;
+        if (park == FirstPark.Own) return assets;
         var battle = Task.Run(() =>
         {
             JibTemplates.PrepareDesigns(BattlePark.Text);
@@ -46,10 +48,19 @@ public static class GameStart
     /// Loads the solo park with the player's skater in <paramref name="park"/>. The battle park is deployed after
     /// the scene has loaded and <paramref name="ready"/> (the background work) has completed, so the deployment
     /// runs compiled code on designs and textures that are already made rather than making them as it goes.
-    /// Returns how long the battle park took to build; null for the own park, which the scene start builds.
+    /// Returns how long the battle park took to build; null for the own park, which the scene start builds. A battle
+    /// loads its own scene, which builds the battle park as it starts; its time is the scene's whole start.
     /// </summary>
     public static TimeSpan? Begin(Engine engine, FirstPark park, Task ready)
     {
+        if (park == FirstPark.BattleRoom)
+        {
+            ready.Wait();
+            DB.instance.gameMode = DB.GameMode.BATTLE;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            engine.LoadSceneNow(BattleParkScene.Name);
+            return clock.Elapsed;
+        }
         // The scene start takes its mode from here, never from a stored snapshot.
         SoloParkScene.SetEntryMode(engine, park == FirstPark.Battle ? DB.GameMode.OTHERPARK : DB.GameMode.MYPARK);
         engine.LoadSceneNow(SoloParkScene.Name);

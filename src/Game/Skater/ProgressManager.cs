@@ -3,6 +3,7 @@ using System.Numerics;
 using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
+using ParkRider.Game.Online;
 using ParkRider.Game.Park;
 using ParkRider.Game.Store;
 using ParkRider.Game.UI;
@@ -25,6 +26,7 @@ public class ProgressManager : Component
     public GameObject goCanvasSkate = null!;
     public GameObject goCanvasJoy = null!;
     public Skater? skater;
+    public BattleManager? battleManager;
     public int roomPlayerCount;
     public bool isReported;
 
@@ -60,8 +62,60 @@ public class ProgressManager : Component
         db.ParkID = db.gameMode == DB.GameMode.BATTLE ? DB.Parks.Battle : DB.Parks.Own;
         parkEditor.Init();
         db.Skaters = new List<Skater>();
-        if (db.gameMode != DB.GameMode.BATTLE) AwakeSolo();
+        if (db.gameMode == DB.GameMode.BATTLE) AwakeBattle();
+        else AwakeSolo();
     }
+
+    public void AwakeBattle() => battleManager = GetComponent<BattleManager>();
+
+    /// <summary>
+    /// Bots placed by the first player in a room, by a whole number drawn from 1 to 55: the upper end of each
+    /// range of draws and the bots it gives (10 of 55 draws place none, 1 of 55 places nine).
+    /// </summary>
+    public static readonly (int MaxDraw, int Bots)[] FirstInRoomBots =
+        [(10, 0), (19, 1), (27, 2), (34, 3), (40, 4), (45, 5), (49, 6), (52, 7), (54, 8), (55, 9)];
+
+    public static int BotsForDraw(int r)
+    {
+        foreach (var (maxDraw, bots) in FirstInRoomBots)
+            if (r <= maxDraw) return bots;
+        return MaxBots;
+    }
+
+    /// <summary>
+    /// The player is in a battle room. The first in it (the rooms service says it is alone there) places a random
+    /// number of bots; then the player's skater joins the list after them, is announced and entered.
+    /// </summary>
+    public void OnJoinedRoom()
+    {
+        var db = DB.instance;
+        Log.Info("JOINROOM - PLAYER COUNT : " + roomPlayerCount);
+        if (battleManager?.rooms is { PlayerCount: <= 1 })
+        {
+            var numYet = BotsForDraw((random ?? GameRandom.Shared).Range(1, 56));
+            Log.Info("numYet: " + numYet);
+            for (var i = 0; i < numYet; i++) PutBot();
+            if (numYet > 0) cameraController.WaitSkateUpdate = 1f;
+        }
+        // The player's skater has an object of its own: this one is "Attach", which skaters look up by name.
+        skater = Instantiate(prefabSkaterPeer).GetComponent<Skater>()!;
+        db.Skaters.Add(skater);
+        skater.JoinBattle();
+        skater.SyncMineSkater();
+        skater.GameObject.Name = db.UserDisplayName;
+        goCanvasSkate.SetActive(true);
+        goCanvasJoy.SetActive(true);
+        uiController.ShowBattleUI();
+        skater.SetMySkater();
+        skater.SetData(cameraController, uiController, goCanvasSkate.GetComponent<UISkate>());
+        skater.MenuToSkate();
+        cameraController.Init(skater);
+        battleManager?.Entry(db.Skaters.Count - 1, db.UserDisplayName);
+        GetComponent<GameSound>()?.StartWait();
+    }
+
+    /// <summary>Draws the bots of a first player in a room; the scene's random source unless a test sets one.</summary>
+    public GameRandom? random;
 
     public void AwakeSolo()
     {
@@ -126,6 +180,10 @@ public class ProgressManager : Component
         bot.StartSkater();
         go.GetComponent<SkaterEdit>()?.DressWear(bot.skai?.botInfo?.StrWear ?? DB.DefaultWear);
         bot.Transform.Position = db.GetRandomPosition();
+        if (db.gameMode != DB.GameMode.BATTLE) return;
+        bot.JoinBattle();
+        bot.SyncMineSkater();
+        battleManager?.Entry(db.Skaters.Count - 1, bot.skai?.botInfo?.UserDisplayName ?? bot.txmName?.Text ?? "");
     }
 
     public void AddPlayerCount(int n) => roomPlayerCount += n;

@@ -166,6 +166,7 @@ public partial class Skater : Component
         {
             var db = DB.instance;
             UserName = db.UserID;
+            UserClass = DB.GetClass(db.CurrentRankHistory);
             if (txmName is not null) txmName.Text = db.UserDisplayName;
             ShowLabels(false);
             GetComponent<SkaterEdit>()?.SetAllTex(db.Textures);

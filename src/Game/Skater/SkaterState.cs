@@ -1,4 +1,5 @@
 using ParkRider.Game.Camera;
+using ParkRider.Game.Core;
 using ParkRider.Game.Publisher;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
@@ -211,6 +212,8 @@ public class SkaterState : Component
     private void CrossFade(string name, float t, bool rewind)
     {
         if (Sk is null) return;
+        // In a battle the other peers' copies play the same clip.
+        if (!Sk.IsOtherPeer && DB.instance.gameMode == DB.GameMode.BATTLE) Sk.SyncAnmation(name, t);
         if (t == 0f)
         {
             toPlayImmediate(name);

@@ -67,6 +67,12 @@ public enum MsgId
     PolicyPage,
     // Wear screen: the kinds, the rows of a board and the pay button.
     WearBody, WearHead, WearTop, WearPants, WearShoes, WearBoard, WearColours, WearStyles, WearPay,
+
+    // Battle screens: the message line (an entry, the start), the countdown's last words, the entry list (its
+    // title, a skater's class, a place's EX), the boards' titles and empty rows, the end and leave buttons, the
+    // class strip's figure.
+    BattleComeIn, BattleStart, BattleGo, BattleFinish, BattleEntryTitle, BattleEntryClass, BattleAchieve,
+    BattleBoardTitle, BattleResultTitle, BattleEnd, BattleLeaveButton, BattleWaiting, ClassFigure,
 }
 
 /// <summary>One text in Japanese and English, and in Chinese where the game has a Chinese text.</summary>
@@ -105,6 +111,19 @@ public static class Msg
             "S - A - B - C - D - E - F - G - N\n\n根据过去的战斗结果计算出的当前等级。"),
         new(MsgId.BattleLeave, "退出しますか？", "Would you like to leave the battle park？"),
         new(MsgId.BattleReward, "{0} EX 獲得", "Got {0} EX"),
+        new(MsgId.BattleComeIn, "{0} が入場しました", "{0} is come in."),
+        new(MsgId.BattleStart, "バトルを開始します", "Start the battle."),
+        new(MsgId.BattleGo, "GO!", "GO!"),
+        new(MsgId.BattleFinish, "FINISH!", "FINISH!"),
+        new(MsgId.BattleEntryTitle, "ENTRY", "ENTRY"),
+        new(MsgId.BattleEntryClass, "class - {0}", "class - {0}"),
+        new(MsgId.BattleAchieve, "{0}EX", "{0}EX"),
+        new(MsgId.BattleBoardTitle, "SCORE", "SCORE"),
+        new(MsgId.BattleResultTitle, "RESULT", "RESULT"),
+        new(MsgId.BattleEnd, "END", "END"),
+        new(MsgId.BattleLeaveButton, "LEAVE", "LEAVE"),
+        new(MsgId.BattleWaiting, "WAITING FOR SKATERS", "WAITING FOR SKATERS"),
+        new(MsgId.ClassFigure, "[ {0} ]  -  {1}%", "[ {0} ]  -  {1}%"),
 
         new(MsgId.HeaderStaminaFull, "体力已经满了\n无法增加更多", "Stamina is full.\n", "体力已满。\n"),
         new(MsgId.HeaderStaminaConfirm, "是否要完全恢复体力？\n\n将消耗 X 5", "Would you like to recover your stamina?\nIt uses X 5", "是否要恢复体力？\n将消耗 X 5"),

@@ -237,7 +237,8 @@ public class UIController : Component
     {
         if (IsMenu() && !IsOpen(uiEditTrick) && skater is not null) StopBody(skater);
         if (InputFacade.GetKeyDown(Key.Escape)) back();
-        else if (CurrentScreen is null && !DialogUp && uiHeader is not { IsEditingName: true }
+        // A battle has no menu to open.
+        else if (CurrentScreen is null && !DialogUp && uiHeader is not { IsEditingName: true } && DB.instance.gameMode != DB.GameMode.BATTLE
                  && (InputFacade.GetKeyDown(Key.Tab) || InputFacade.GetGamepadButtonDown(GamepadButton.Start)))
         {
             if (MenuUp) back();

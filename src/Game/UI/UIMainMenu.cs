@@ -21,8 +21,8 @@ public class UIMainMenu : Component
     public UIButton? btnCloseInfoVisit;
     public UIText? txVisitor, txEx, txClass;
 
-    /// <summary>The class letter of a rank history; the rank work supplies it, and a player without battles is "N".</summary>
-    public static Func<string, string> ClassOf { get; set; } = _ => "N";
+    /// <summary>The class letter of a rank history; a player without battles is "N".</summary>
+    public static Func<string, string> ClassOf { get; set; } = DB.GetClass;
 
     private bool bound;
 
@@ -156,7 +156,10 @@ public class UIMainMenu : Component
                 Controller.dialog?.PutDialogOk(Msg.Get(MsgId.BattleNotEnoughStamina));
                 return;
             }
-            Controller.OpenBattle(true);
+            // The stamina paid is stored at once, so a battle is never entered for free.
+            DB.instance.FluctStamina(-BattleStamina);
+            DB.instance.gameMode = DB.GameMode.BATTLE;
+            GameObject.Engine.LoadScene(BattleParkScene.Name);
         });
 
     /// <summary>The stamina a battle costs.</summary>

@@ -1,4 +1,4 @@
 namespace ParkRider.Game.UI;
 
-/// <summary>The rank screen of the battle results. Its content comes with the battle screens.</summary>
+/// <summary>A screen with nothing on it yet; the back step checks whether it is open.</summary>
 public class UIRank : UIScreen;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using ParkRider.Game.Core;
+using ParkRider.Game.Online;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Json;
 using ParkRider.Platform.Rendering;
@@ -45,11 +46,30 @@ public static class StateDump
                     Number(w, "scoreSum", score.Sum, 2);
                     Number(w, "bonus", score.CurrentBonus, 3);
                 }
+                if (s.score is { } battle && DB.instance.gameMode == DB.GameMode.BATTLE)
+                {
+                    w.WriteNumber("battleTotal", Math.Round(battle.TotalScoreBattle, 2));
+                    w.WriteBoolean("onBattle", battle.OnBattle);
+                    w.WriteString("rankLabel", s.txmRank?.Text ?? "");
+                    w.WriteString("displayName", s.txmName?.Text ?? "");
+                    w.WriteString("class", s.UserClass);
+                }
                 w.WriteBoolean("bot", s.IsAi);
                 w.WriteBoolean("player", !s.IsAi && !s.IsOtherPeer);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+
+            if (engine.FindComponent<BattleManager>() is { } bm)
+            {
+                w.WriteStartObject("battle");
+                w.WriteNumber("rankMine", bm.rankMine);
+                w.WriteNumber("addEx", bm.AddEx);
+                w.WriteString("achieves", string.Join(",", bm.Achieves));
+                w.WriteString("rankOrder", string.Join(",", bm.GetRankOrder()));
+                w.WriteBoolean("resultShown", bm.uiBattle?.goRankListR is { ActiveSelf: true });
+                w.WriteEndObject();
+            }
 
             if (Camera.Main is { } camera)
             {

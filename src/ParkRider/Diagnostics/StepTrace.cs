@@ -9,13 +9,17 @@ namespace ParkRider.Diagnostics;
 
 /// <summary>
 /// One JSON line per physics step per skater: time, index, position, Euler angles, velocity, state and grind; for a bot
-/// also its target kind and how often it was put back into the park for being stuck and for having left it.
+/// also its target kind and how often it was put back into the park for being stuck and for having left it. In a
+/// battle each skater's line carries its battle total and whether it counts, and a line of its own marks each change
+/// of the battle's countdown text and of its board's entries.
 /// </summary>
 public sealed class StepTrace : IDisposable
 {
     private readonly Engine engine;
     private readonly StreamWriter writer;
     private readonly StringBuilder line = new();
+    private string countdown = "";
+    private int listed;
 
     public StepTrace(Engine engine, string path)
     {
@@ -49,6 +53,8 @@ public sealed class StepTrace : IDisposable
     private void WriteStep()
     {
         var skaters = DB.instance.Skaters;
+        var battle = DB.instance.gameMode == DB.GameMode.BATTLE;
+        if (battle) RecordBattle(skaters.Count);
         for (var i = 0; i < skaters.Count; i++)
         {
             var s = skaters[i];
@@ -61,11 +67,21 @@ public sealed class StepTrace : IDisposable
             line.Append(",\"state\":\"").Append(s.GetComponent<SkaterState>()?.state.ToString()).Append('"');
             line.Append(",\"grind\":\"").Append((s.grind?.grindType ?? SkaterGrind.GrindType.NONE).ToString()).Append('"');
             if (s.score is { } score) line.Append(",\"score\":").Append(Num(score.CurrentScore)).Append(",\"sum\":").Append(Num(score.Sum));
+            if (battle && s.score is { } b)
+                line.Append(",\"total\":").Append(Num(b.TotalScoreBattle)).Append(",\"onBattle\":").Append(b.OnBattle ? "true" : "false");
             if (s.IsAi && s.skai is { } ai)
                 line.Append(",\"target\":\"").Append(ai.targetType).Append("\",\"repos\":").Append(ai.Repositions).Append(",\"lost\":").Append(ai.LostCount);
             line.Append('}');
             writer.WriteLine(line);
         }
+    }
+
+    private void RecordBattle(int count)
+    {
+        var text = engine.FindComponent<TimeManager>()?.txCountDown is { GameObject.ActiveSelf: true } t ? t.Text : "";
+        if (text == countdown && count == listed) return;
+        (countdown, listed) = (text, count);
+        writer.WriteLine("{\"t\":" + Num(engine.Time.FixedTime) + ",\"countdown\":\"" + text + "\",\"skaters\":" + count + "}");
     }
 
     private void Vec(string name, Vector3 v) =>

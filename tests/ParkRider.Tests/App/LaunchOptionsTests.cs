@@ -28,6 +28,7 @@ public class LaunchOptionsTests
         Assert.True(o.BattlePark);
         Assert.Equal(("1,8,9,2,3,5,4,6,0,2,7,2,1,2,0,0,1", 2, "heads"), (o.Wear, o.Lineup, o.WearView));
         Assert.False(LaunchOptions.Parse(new[] { "--park", "own" }).BattlePark);
+        Assert.True(LaunchOptions.Parse(new[] { "--battle" }).Battle);
         Assert.Equal(9, LaunchOptions.Parse(new[] { "--bot-count", "9" }).BotCount);
         Assert.Equal(0, LaunchOptions.Parse(new[] { "--bot-count", "0" }).BotCount);
     }
@@ -41,6 +42,7 @@ public class LaunchOptionsTests
         Assert.Null(o.Seconds);
         Assert.Null(o.Bots);
         Assert.False(o.BattlePark);
+        Assert.False(o.Battle);
         Assert.Empty(o.Screenshots);
     }
 

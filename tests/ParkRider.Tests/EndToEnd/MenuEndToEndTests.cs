@@ -4,7 +4,8 @@ namespace ParkRider.Tests.EndToEnd;
 
 /// <summary>
 /// The menu played in a window: every screen opens from its button and Escape comes back, EX are exchanged,
-/// the settings switch, and the quit question ends the game with everything stored for the next start.
+/// the settings switch, a battle is entered and left again while it waits for skaters, and the quit question ends
+/// the game with everything stored for the next start.
 /// </summary>
 public sealed class MenuEndToEndTests : IDisposable
 {
@@ -63,13 +64,15 @@ public sealed class MenuEndToEndTests : IDisposable
             19.0 tap button btnBattle
             19.5 key tap Enter
             20.0 key tap Escape
-            20.5 key tap Escape
+            20.5 key tap Enter
             25.0 key tap Escape
             25.5 key tap Backspace
             26.0 key tap Escape
             26.5 key tap Enter
             """, 60);
         Assert.True(dump.GetProperty("gameTime").GetDouble() < 30, "the quit question's Yes ends the game");
+        // The battle entered from the menu and left from its waiting phase cost its stamina.
+        Assert.InRange(dump.GetProperty("snapshot").GetProperty("CurrentSta").GetInt32(), 68, 70);
         Assert.Equal((500, 100, 10), Balances(dump));
         Assert.Equal(0, Bots(dump));
         var prefs = File.ReadAllText(Path.Combine(Data, "prefs.json"));

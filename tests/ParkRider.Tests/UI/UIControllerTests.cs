@@ -1,6 +1,8 @@
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
+using ParkRider.Game.Content;
 using ParkRider.Game.Publisher;
+using ParkRider.Game.Store;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
@@ -293,13 +295,16 @@ public sealed class UIControllerTests : MenuScene
         Dialog.Yes();
         Assert.Equal(Msg.Get(MsgId.BattleNotEnoughStamina), DialogText);
         Dialog.Ok();
-        Db.CurrentSta = 30;
+        Assert.Equal(DB.GameMode.MYPARK, Db.gameMode);
+        Db.CurrentSta = 31;
         Click(Controller.uiMainMenu.btnBattle);
         Dialog.Yes();
+        // The stamina paid is stored at once, before the battle park loads.
+        Assert.Equal(1, Db.CurrentSta);
+        Assert.Equal(1, Keystash.ReadEncInt("STAMINA", -1));
         Scene.Frame();
-        Assert.Same(Controller.uiBattle, Controller.CurrentScreen);
-        Controller.back();
-        Assert.True(MenuButtons);
+        Assert.Equal(BattleParkScene.Name, Scene.Engine.SceneName);
+        Assert.Equal(DB.GameMode.BATTLE, Db.gameMode);
     }
 
     [Fact]
