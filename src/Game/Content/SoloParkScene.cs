@@ -103,7 +103,7 @@ public static class SoloParkScene
         c.uiEx = ExLayout.Build(canvas, c);
         c.uiSetting = SettingLayout.Build(canvas, c);
         c.uiEditSkater = ScreenSlotLayout.Build<UIEditSkater>(canvas, c, "UIEditSkater", MsgId.MenuWear);
-        c.uiEditTrick = ScreenSlotLayout.Build<UIEditTrick>(canvas, c, "UIEditTrick", MsgId.MenuTricks);
+        c.uiEditTrick = TrickDeckLayout.Build(canvas, c);
         c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
         c.uiEditPark = ScreenSlotLayout.Build<UIEditPark>(canvas, c, "UIEditPark", MsgId.MenuEditPark);
         c.uiOtherPark = ScreenSlotLayout.Build<UIOtherPark>(canvas, c, "UIOtherPark", MsgId.MenuOtherParks);

@@ -163,6 +163,7 @@ public class UIController : Component
         }
         uiMainMenu?.Init();
         uiHeader?.Init();
+        uiEditTrick?.Init();
         OpenSkate();
     }
 
@@ -470,11 +471,7 @@ public class UIController : Component
             uiVisitor?.ResetClosedTexts();
         }
         else if (IsOpen(uiEditSkater)) BackFromWear(uiEditSkater!);
-        else if (IsOpen(uiEditTrick))
-        {
-            DB.instance.dbTrick.SaveInactives();
-            OpenEditTrick(false);
-        }
+        else if (IsOpen(uiEditTrick)) uiEditTrick!.Back();
         else if (IsOpen(uiOtherPark))
         {
             if (uiPopGoPark is { } pop && pop.IsPop()) pop.ToPopClose();
