@@ -104,7 +104,7 @@ public static class SoloParkScene
         c.uiSetting = SettingLayout.Build(canvas, c);
         c.uiEditSkater = ScreenSlotLayout.Build<UIEditSkater>(canvas, c, "UIEditSkater", MsgId.MenuWear);
         c.uiEditTrick = TrickDeckLayout.Build(canvas, c);
-        c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
+        c.uiGacha = GachaLayout.Build(canvas, c);
         c.uiEditPark = ScreenSlotLayout.Build<UIEditPark>(canvas, c, "UIEditPark", MsgId.MenuEditPark);
         c.uiOtherPark = ScreenSlotLayout.Build<UIOtherPark>(canvas, c, "UIOtherPark", MsgId.MenuOtherParks);
         c.uiVisitor = ScreenSlotLayout.Build<UIVisitor>(canvas, c, "UIVisitor", MsgId.MenuVisitors);

@@ -1,0 +1,62 @@
+using System.Numerics;
+using ParkRider.Platform.Rendering;
+using ParkRider.Platform.Scene;
+
+namespace ParkRider.Game.Content;
+
+/// <summary>
+/// The three effects the trick gacha plays around the skater while it crouches for a rare trick, under one
+/// parent: golden sparkles rising from the ground, a violet column streaming up around the body, and a white-gold
+/// shower bursting outwards. They ride with the skater (its own space), so they stay round it as it rolls.
+/// </summary>
+public static class GachaEffects
+{
+    public const string Parent = "gachaEffects";
+
+    /// <summary>One effect: where it starts, how many particles, how they fly, how they look.</summary>
+    private sealed record Preset(
+        string Name, int Seed, Vector3 Position, Vector3 Box, Vector3 Direction, float Spread, float Rate, int Burst,
+        float MinLife, float MaxLife, float MinSpeed, float MaxSpeed, float Gravity, float StartSize, float EndSize,
+        string StartColor, string EndColor, float Stretch, int MaxParticles);
+
+    private static readonly Preset[] Presets =
+    [
+        new("gachaSparkle", 41, new(0f, 0.1f, 0f), new(1.6f, 0.1f, 1.6f), Vector3.UnitY, 20f, 70f, 20,
+            0.8f, 1.6f, 0.6f, 1.4f, -0.1f, 0.07f, 0.02f, "#FFE27A", "#FFB02000", 0f, 160),
+        new("gachaAura", 53, new(0f, 0.05f, 0f), new(0.9f, 0.05f, 0.9f), Vector3.UnitY, 6f, 160f, 30,
+            0.6f, 1.1f, 2.2f, 3.6f, 0f, 0.11f, 0.03f, "#D49BFFE0", "#6A2CFF00", 0.08f, 260),
+        new("gachaBurst", 67, new(0f, 0.9f, 0f), new(0.3f, 0.6f, 0.3f), Vector3.UnitY, 80f, 260f, 80,
+            0.7f, 1.3f, 3f, 6.5f, 0.6f, 0.09f, 0.02f, "#FFFFFF", "#FFC04000", 0.05f, 420),
+    ];
+
+    public static void AddTo(Transform skaterRoot)
+    {
+        var parent = new GameObject(Parent, skaterRoot);
+        foreach (var p in Presets)
+        {
+            var go = new GameObject(p.Name, parent.Transform);
+            go.Transform.LocalPosition = p.Position;
+            var fx = go.AddComponent<ParticleSystem>();
+            fx.Seed = p.Seed;
+            fx.SimulationSpace = ParticleSpace.Local;
+            fx.Blend = ParticleBlend.Additive;
+            fx.EmitBox = p.Box;
+            fx.Direction = p.Direction;
+            fx.SpreadAngle = p.Spread;
+            fx.EmissionRate = p.Rate;
+            fx.Burst = p.Burst;
+            fx.MinLifetime = p.MinLife;
+            fx.MaxLifetime = p.MaxLife;
+            fx.MinSpeed = p.MinSpeed;
+            fx.MaxSpeed = p.MaxSpeed;
+            fx.GravityMultiplier = p.Gravity;
+            fx.StartSize = p.StartSize;
+            fx.EndSize = p.EndSize;
+            fx.StartColor = Rgba.FromHex(p.StartColor);
+            fx.EndColor = Rgba.FromHex(p.EndColor);
+            fx.SpeedStretch = p.Stretch;
+            fx.MaxParticles = p.MaxParticles;
+        }
+        parent.SetActive(false);
+    }
+}
