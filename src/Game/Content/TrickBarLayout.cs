@@ -15,6 +15,9 @@ public static class TrickBarLayout
 {
     public const float Height = 120f;
 
+    /// <summary>The name line runs up to the score; a long name gets smaller letters, down to a floor.</summary>
+    private const float NameWidth = 360f, NameSize = 34f, NameMinSize = 22f;
+
     /// <summary>Badge colours by the type letter: flips orange, grabs blue, one-foot green, nollies violet, grinds grey.</summary>
     private static readonly Dictionary<string, (string Top, string Bottom)> TypeColors = new()
     {
@@ -38,11 +41,11 @@ public static class TrickBarLayout
         Outline(badge, Hex("#FFFFFF", 0.5f), 38f, 3f);
         bar.txIconType = Caption(badge, "", 32f, Vector4.One);
 
-        bar.txTrickName = Label(Node("Name", back, new Vector2(0f, 0f), new Vector2(116f, 14f), new Vector2(420f, 48f)),
-            "", 34f, Vector4.One, align: TextAnchor.MiddleLeft);
+        bar.txTrickName = Label(Node("Name", back, new Vector2(0f, 0f), new Vector2(116f, 14f), new Vector2(NameWidth, 48f)),
+            "", NameSize, Vector4.One, align: TextAnchor.MiddleLeft);
         bar.txStar = Label(Node("Stars", back, new Vector2(0f, 0f), new Vector2(116f, 60f), new Vector2(300f, 38f)),
             "", 28f, Hex("#FFD54A"), align: TextAnchor.MiddleLeft);
-        bar.txScore = Label(Node("Score", back, new Vector2(1f, 0f), new Vector2(-136f, 12f), new Vector2(180f, 52f)),
+        bar.txScore = Label(Node("Score", back, new Vector2(1f, 0f), new Vector2(-136f, 12f), new Vector2(130f, 52f)),
             "", 40f, Vector4.One, align: TextAnchor.MiddleRight);
         bar.txScoreAdd = Label(Node("ScoreAdd", back, new Vector2(1f, 0f), new Vector2(-136f, 64f), new Vector2(220f, 34f)),
             "", 26f, bar.colorAdd, bold: false, align: TextAnchor.MiddleRight);
@@ -52,9 +55,15 @@ public static class TrickBarLayout
         return bar;
     }
 
-    /// <summary>Colours the type badge for the letter the bar shows.</summary>
-    public static void ColorBadge(UITrickBar bar)
+    /// <summary>Colours the type badge for the letter the bar shows and fits its name to the line.</summary>
+    public static void Dress(UITrickBar bar)
     {
+        if (bar.txTrickName is { } name)
+        {
+            name.FontSize = NameSize;
+            while (name.FontSize > NameMinSize && UIText.MeasureWidth(name.Text, name.FontSize, true) > NameWidth)
+                name.FontSize -= 1f;
+        }
         if (bar.txIconType is not { } letter) return;
         var (top, bottom) = TypeColors.TryGetValue(letter.Text, out var c) ? c : TypeColors["F"];
         var panel = letter.GameObject.Transform.Parent!.GameObject.GetComponent<UIImage>()!;

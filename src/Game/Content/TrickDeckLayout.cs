@@ -68,7 +68,7 @@ public static class TrickDeckLayout
         {
             var bar = row.GetComponent<UITrickBar>()!;
             screen.BindBar(bar, ids()[index]);
-            TrickBarLayout.ColorBadge(bar);
+            TrickBarLayout.Dress(bar);
             TrickBarLayout.Highlight(bar, index == list!.Selected);
         });
         return list;

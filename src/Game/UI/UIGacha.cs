@@ -166,7 +166,7 @@ public class UIGacha : UIScreen
         {
             resultBars[i].SetInfo(1, DB.instance.dbTrick.TrickInfoes[results[i]]);
             resultBars[i].HideTuta();
-            TrickBarLayout.ColorBadge(resultBars[i]);
+            TrickBarLayout.Dress(resultBars[i]);
         }
         goCard?.SetActive(false);
         goResult?.SetActive(true);
