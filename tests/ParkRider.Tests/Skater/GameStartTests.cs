@@ -24,6 +24,8 @@ public sealed class GameStartTests : PrefsFixture
     public override void Dispose()
     {
         DB.ResetForTests();
+        // A start into the battle park leaves the scene's entry mode set for the scenes loaded after it.
+        SoloParkScene.EntryMode = DB.GameMode.MYPARK;
         base.Dispose();
     }
 
