@@ -17,16 +17,16 @@ public static class GachaEffects
     private sealed record Preset(
         string Name, int Seed, Vector3 Position, Vector3 Box, Vector3 Direction, float Spread, float Rate, int Burst,
         float MinLife, float MaxLife, float MinSpeed, float MaxSpeed, float Gravity, float StartSize, float EndSize,
-        string StartColor, string EndColor, float Stretch, int MaxParticles);
+        string StartColor, string EndColor, float Stretch, int MaxParticles, ParticleBlend Blend);
 
     private static readonly Preset[] Presets =
     [
-        new("gachaSparkle", 41, new(0f, 0.1f, 0f), new(1.6f, 0.1f, 1.6f), Vector3.UnitY, 20f, 70f, 20,
-            0.8f, 1.6f, 0.6f, 1.4f, -0.1f, 0.07f, 0.02f, "#FFE27A", "#FFB02000", 0f, 160),
-        new("gachaAura", 53, new(0f, 0.05f, 0f), new(0.9f, 0.05f, 0.9f), Vector3.UnitY, 6f, 160f, 30,
-            0.6f, 1.1f, 2.2f, 3.6f, 0f, 0.11f, 0.03f, "#D49BFFE0", "#6A2CFF00", 0.08f, 260),
-        new("gachaBurst", 67, new(0f, 0.9f, 0f), new(0.3f, 0.6f, 0.3f), Vector3.UnitY, 80f, 260f, 80,
-            0.7f, 1.3f, 3f, 6.5f, 0.6f, 0.09f, 0.02f, "#FFFFFF", "#FFC04000", 0.05f, 420),
+        new("gachaSparkle", 41, new(0f, 0.1f, 0f), new(1.6f, 0.1f, 1.6f), Vector3.UnitY, 20f, 90f, 30,
+            0.8f, 1.6f, 0.8f, 1.8f, -0.1f, 0.14f, 0.04f, "#FFD23A", "#FF9A1000", 0f, 200, ParticleBlend.Alpha),
+        new("gachaAura", 53, new(0f, 0.05f, 0f), new(0.9f, 0.05f, 0.9f), Vector3.UnitY, 6f, 180f, 40,
+            0.6f, 1.1f, 2.2f, 3.6f, 0f, 0.16f, 0.05f, "#B25CFFE8", "#5A20E000", 0.08f, 280, ParticleBlend.Alpha),
+        new("gachaBurst", 67, new(0f, 0.9f, 0f), new(0.3f, 0.6f, 0.3f), Vector3.UnitY, 80f, 280f, 90,
+            0.7f, 1.3f, 3f, 6.5f, 0.6f, 0.13f, 0.03f, "#FFF6C8", "#FF8A0000", 0.05f, 420, ParticleBlend.Alpha),
     ];
 
     public static void AddTo(Transform skaterRoot)
@@ -39,7 +39,8 @@ public static class GachaEffects
             var fx = go.AddComponent<ParticleSystem>();
             fx.Seed = p.Seed;
             fx.SimulationSpace = ParticleSpace.Local;
-            fx.Blend = ParticleBlend.Additive;
+            // Light glows vanish on the pale plaza; plain colour stays visible on it.
+            fx.Blend = p.Blend;
             fx.EmitBox = p.Box;
             fx.Direction = p.Direction;
             fx.SpreadAngle = p.Spread;

@@ -65,7 +65,7 @@ public static class GachaLayout
         for (int i = 0; i < ResultCount; i++)
         {
             int column = i / perColumn, row = i % perColumn;
-            var slot = Node("Result" + i, card, Vector2.Zero, new Vector2(40f + column * 790f, 150f + row * TrickBarLayout.Height),
+            var slot = Node("Result" + i, card, Vector2.Zero, new Vector2(40f + column * 790f, 134f + row * TrickBarLayout.Height),
                 new Vector2(770f, TrickBarLayout.Height));
             bars[i] = TrickBarLayout.Build(slot);
         }
