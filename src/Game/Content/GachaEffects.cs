@@ -13,20 +13,19 @@ public static class GachaEffects
 {
     public const string Parent = "gachaEffects";
 
-    /// <summary>One effect: where it starts, how many particles, how they fly, how they look.</summary>
+    /// <summary>One effect: where it starts and which way its particles go, then how many and how they look.</summary>
     private sealed record Preset(
-        string Name, int Seed, Vector3 Position, Vector3 Box, Vector3 Direction, float Spread, float Rate, int Burst,
-        float MinLife, float MaxLife, float MinSpeed, float MaxSpeed, float Gravity, float StartSize, float EndSize,
-        string StartColor, string EndColor, float Stretch, int MaxParticles, ParticleBlend Blend);
+        string Name, int Seed, Vector3 Position, Vector3 Box, float Gravity, float Stretch, ParticleBlend Blend, ParticleLook Look);
 
+    // Light glows vanish on the pale plaza; plain colour stays visible on it.
     private static readonly Preset[] Presets =
     [
-        new("gachaSparkle", 41, new(0f, 0.1f, 0f), new(1.6f, 0.1f, 1.6f), Vector3.UnitY, 20f, 90f, 30,
-            0.8f, 1.6f, 0.8f, 1.8f, -0.1f, 0.14f, 0.04f, "#FFD23A", "#FF9A1000", 0f, 200, ParticleBlend.Alpha),
-        new("gachaAura", 53, new(0f, 0.05f, 0f), new(0.9f, 0.05f, 0.9f), Vector3.UnitY, 6f, 180f, 40,
-            0.6f, 1.1f, 2.2f, 3.6f, 0f, 0.16f, 0.05f, "#B25CFFE8", "#5A20E000", 0.08f, 280, ParticleBlend.Alpha),
-        new("gachaBurst", 67, new(0f, 0.9f, 0f), new(0.3f, 0.6f, 0.3f), Vector3.UnitY, 80f, 280f, 90,
-            0.7f, 1.3f, 3f, 6.5f, 0.6f, 0.13f, 0.03f, "#FFF6C8", "#FF8A0000", 0.05f, 420, ParticleBlend.Alpha),
+        new("gachaSparkle", 41, new(0f, 0.1f, 0f), new(1.6f, 0.1f, 1.6f), -0.1f, 0f, ParticleBlend.Alpha,
+            new(90f, 30, 0.8f, 1.6f, 0.8f, 1.8f, 20f, 0.14f, 0.04f, "#FFD23A", "#FF9A1000", 200)),
+        new("gachaAura", 53, new(0f, 0.05f, 0f), new(0.9f, 0.05f, 0.9f), 0f, 0.08f, ParticleBlend.Alpha,
+            new(180f, 40, 0.6f, 1.1f, 2.2f, 3.6f, 6f, 0.16f, 0.05f, "#B25CFFE8", "#5A20E000", 280)),
+        new("gachaBurst", 67, new(0f, 0.9f, 0f), new(0.3f, 0.6f, 0.3f), 0.6f, 0.05f, ParticleBlend.Alpha,
+            new(280f, 90, 0.7f, 1.3f, 3f, 6.5f, 80f, 0.13f, 0.03f, "#FFF6C8", "#FF8A0000", 420)),
     ];
 
     public static void AddTo(Transform skaterRoot)
@@ -39,24 +38,12 @@ public static class GachaEffects
             var fx = go.AddComponent<ParticleSystem>();
             fx.Seed = p.Seed;
             fx.SimulationSpace = ParticleSpace.Local;
-            // Light glows vanish on the pale plaza; plain colour stays visible on it.
             fx.Blend = p.Blend;
             fx.EmitBox = p.Box;
-            fx.Direction = p.Direction;
-            fx.SpreadAngle = p.Spread;
-            fx.EmissionRate = p.Rate;
-            fx.Burst = p.Burst;
-            fx.MinLifetime = p.MinLife;
-            fx.MaxLifetime = p.MaxLife;
-            fx.MinSpeed = p.MinSpeed;
-            fx.MaxSpeed = p.MaxSpeed;
+            fx.Direction = Vector3.UnitY;
             fx.GravityMultiplier = p.Gravity;
-            fx.StartSize = p.StartSize;
-            fx.EndSize = p.EndSize;
-            fx.StartColor = Rgba.FromHex(p.StartColor);
-            fx.EndColor = Rgba.FromHex(p.EndColor);
             fx.SpeedStretch = p.Stretch;
-            fx.MaxParticles = p.MaxParticles;
+            p.Look.ApplyTo(fx);
         }
         parent.SetActive(false);
     }
