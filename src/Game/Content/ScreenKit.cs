@@ -231,11 +231,8 @@ public static class ScreenKit
     public static UIScrollList ScrollList(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, float rowHeight,
         Action<UIText, int> fill)
     {
-        var go = Node(name, parent, anchor, position, size);
-        Panel(go, Hex("#0A121C", 0.7f), 20f, hit: true);
-        var list = go.AddComponent<UIScrollList>();
-        list.RowHeight = rowHeight;
-        list.CreateRow = owner =>
+        UIScrollList? list = null;
+        list = ScrollList(name, parent, anchor, position, size, rowHeight, owner =>
         {
             var row = new GameObject("Row", owner.Transform);
             row.AddComponent<UIRect>();
@@ -245,19 +242,31 @@ public static class ScreenKit
             label.GetComponent<UIRect>()!.SizeDelta = new Vector2(-60f, 0f);
             Label(label, "", rowHeight * 0.4f, Vector4.One, bold: false, align: TextAnchor.MiddleLeft);
             return row;
-        };
+        }, (row, index) =>
+        {
+            var highlight = row.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
+            highlight.Color = index == list!.Selected ? PrimaryTop with { W = 0.35f } : Hex("#FFFFFF", index % 2 == 0 ? 0.06f : 0.02f);
+            fill(row.Transform.GetChild(1).GameObject.GetComponent<UIText>()!, index);
+        });
+        return list;
+    }
+
+    /// <summary>A vertical list on a dark inset whose rows a screen makes (<paramref name="createRow"/>) and fills itself.</summary>
+    public static UIScrollList ScrollList(string name, GameObject parent, Vector2 anchor, Vector2 position, Vector2 size, float rowHeight,
+        Func<GameObject, GameObject> createRow, Action<GameObject, int> bindRow)
+    {
+        var go = Node(name, parent, anchor, position, size);
+        Panel(go, Hex("#0A121C", 0.7f), 20f, hit: true);
+        var list = go.AddComponent<UIScrollList>();
+        list.RowHeight = rowHeight;
+        list.CreateRow = createRow;
         var thumb = new GameObject("Thumb", go.Transform).AddComponent<UIRect>();
         thumb.Pivot = new Vector2(1f, 0.5f);
         thumb.SizeDelta = new Vector2(8f, 0f);
         thumb.AnchoredPosition = new Vector2(-8f, 0f);
         Panel(thumb.GameObject, Hex("#FFFFFF", 0.35f), 4f);
         list.Thumb = thumb;
-        list.BindRow = (row, index) =>
-        {
-            var highlight = row.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
-            highlight.Color = index == list.Selected ? PrimaryTop with { W = 0.35f } : Hex("#FFFFFF", index % 2 == 0 ? 0.06f : 0.02f);
-            fill(row.Transform.GetChild(1).GameObject.GetComponent<UIText>()!, index);
-        };
+        list.BindRow = bindRow;
         return list;
     }
 

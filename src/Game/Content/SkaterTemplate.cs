@@ -63,6 +63,7 @@ public static class SkaterTemplate
         {
             BuildBoard(root.Transform);
             SparkEffects.AddTo(root.Transform);
+            GachaEffects.AddTo(root.Transform);
             BuildSkeleton(root.Transform);
             MergeShapes();
             root.AddComponent<SkaterEdit>().SetSkater();

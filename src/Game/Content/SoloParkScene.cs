@@ -138,8 +138,8 @@ public static class SoloParkScene
         c.uiEx = ExLayout.Build(canvas, c);
         c.uiSetting = SettingLayout.Build(canvas, c);
         c.uiEditSkater = EditSkaterLayout.Build(canvas, c);
-        c.uiEditTrick = ScreenSlotLayout.Build<UIEditTrick>(canvas, c, "UIEditTrick", MsgId.MenuTricks);
-        c.uiGacha = ScreenSlotLayout.Build<UIGacha>(canvas, c, "UIGacha", MsgId.TitleGacha);
+        c.uiEditTrick = TrickDeckLayout.Build(canvas, c);
+        c.uiGacha = GachaLayout.Build(canvas, c);
         c.uiOtherPark = ScreenSlotLayout.Build<UIOtherPark>(canvas, c, "UIOtherPark", MsgId.MenuOtherParks);
         c.uiVisitor = ScreenSlotLayout.Build<UIVisitor>(canvas, c, "UIVisitor", MsgId.MenuVisitors);
         c.uiClass = BattleLayout.BuildClass(canvas, c);

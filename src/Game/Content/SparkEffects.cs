@@ -29,35 +29,17 @@ public static class SparkEffects
     private const float GroundHeight = 0f;
 
     /// <summary>One spark effect: how many sparks, how long and fast they fly, how big and hot they look.</summary>
-    private sealed record Preset(
-        string Name, int Seed, float Rate, int Burst, float MinLife, float MaxLife, float MinSpeed, float MaxSpeed,
-        float Spread, float StartSize, float EndSize, string StartColor, string EndColor, int MaxParticles);
-
-    private static readonly Preset[] Presets =
+    private static readonly (string Name, int Seed, ParticleLook Look)[] Presets =
     [
-        new(Small, 11, 60f, 5, 0.2f, 0.4f, 2f, 4f, 40f, 0.022f, 0.01f, "#FFC850", "#FF6A1400", 48),
-        new(Medium, 23, 130f, 12, 0.25f, 0.5f, 2.5f, 6f, 45f, 0.024f, 0.012f, "#FFE690", "#FF501000", 96),
-        new(Large, 37, 300f, 30, 0.3f, 0.6f, 3.5f, 9f, 50f, 0.026f, 0.012f, "#FFFBE8", "#FF5A1400", 256),
+        (Small, 11, new(60f, 5, 0.2f, 0.4f, 2f, 4f, 40f, 0.022f, 0.01f, "#FFC850", "#FF6A1400", 48)),
+        (Medium, 23, new(130f, 12, 0.25f, 0.5f, 2.5f, 6f, 45f, 0.024f, 0.012f, "#FFE690", "#FF501000", 96)),
+        (Large, 37, new(300f, 30, 0.3f, 0.6f, 3.5f, 9f, 50f, 0.026f, 0.012f, "#FFFBE8", "#FF5A1400", 256)),
     ];
 
     public static void AddTo(Transform skaterRoot)
     {
         foreach (var p in Presets)
-        {
-            var sparks = Add(skaterRoot, p.Name, p.Seed);
-            sparks.EmissionRate = p.Rate;
-            sparks.Burst = p.Burst;
-            sparks.MinLifetime = p.MinLife;
-            sparks.MaxLifetime = p.MaxLife;
-            sparks.MinSpeed = p.MinSpeed;
-            sparks.MaxSpeed = p.MaxSpeed;
-            sparks.SpreadAngle = p.Spread;
-            sparks.StartSize = p.StartSize;
-            sparks.EndSize = p.EndSize;
-            sparks.StartColor = Rgba.FromHex(p.StartColor);
-            sparks.EndColor = Rgba.FromHex(p.EndColor);
-            sparks.MaxParticles = p.MaxParticles;
-        }
+            p.Look.ApplyTo(Add(skaterRoot, p.Name, p.Seed));
     }
 
     private static ParticleSystem Add(Transform root, string name, int seed)

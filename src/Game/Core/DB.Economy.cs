@@ -40,9 +40,19 @@ public partial class DB
     /// <summary>Pays X, free X first; every payment succeeds (callers check the balance).</summary>
     public void PayX(int num, bool isSave, Action? actSuccess, Action? actFailed)
     {
-        SpendX(num);
-        SaveSnapshot();
+        PayXKeeping(num, null);
         if (isSave) actSuccess?.Invoke();
+    }
+
+    /// <summary>
+    /// Pays X, free X first, and saves the snapshot together with the entries <paramref name="keep"/> sets, in
+    /// one save: what the X bought is stored exactly when the payment is.
+    /// </summary>
+    public void PayXKeeping(int num, Action? keep)
+    {
+        SpendX(num);
+        keep?.Invoke();
+        SaveSnapshot();
     }
 
     /// <summary>Takes X from the free balance first, the rest from the charged one; the caller stores it.</summary>

@@ -1,3 +1,4 @@
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Storage;
 
@@ -227,17 +228,28 @@ public class DBTrick
     }
 
     /// <summary>
-    /// Pays <paramref name="cost"/> X and draws <paramref name="num"/> tricks: each raises its trick's level
-    /// by one and keeps its switch. The new state is stored, then one stamina point is given and
-    /// <paramref name="actSuccess"/> runs.
+    /// The game's draw: pays <paramref name="cost"/> X from the player and draws <paramref name="num"/> tricks with
+    /// the game's random source, so a seeded run draws the same tricks. <paramref name="actFailed"/> is kept for
+    /// callers that pass one; a draw on this machine cannot fail.
     /// </summary>
-    /// <param name="payX">Takes the X from the player (free X first) and saves the player state.</param>
+    public void GetGachaResult(int num, int cost, Action? actSuccess, Action? actFailed)
+    {
+        var db = DB.instance;
+        GetGachaResult(num, cost, actSuccess ?? (() => { }), db.PayXKeeping, db.FluctStamina, () => GameRandom.Shared.Value);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="num"/> tricks for <paramref name="cost"/> X: each raises its trick's level by one
+    /// and keeps its switch. The payment and the new trick state reach storage in one save, so a draw is never
+    /// kept unpaid nor paid and lost; then one stamina point is given and <paramref name="actSuccess"/> runs.
+    /// </summary>
+    /// <param name="payX">Takes the X from the player (free X first) and saves the player state together
+    /// with the entries its second argument sets.</param>
     /// <param name="fluctStamina">Changes the player's stamina by the given points and saves it.</param>
     /// <param name="random">Uniform values in [0, 1], both ends included.</param>
-    public void GetGachaResult(int num, int cost, Action actSuccess, Action<int> payX, Action<int> fluctStamina,
+    public void GetGachaResult(int num, int cost, Action actSuccess, Action<int, Action> payX, Action<int> fluctStamina,
         Func<float> random)
     {
-        payX(cost);
         var results = new int[num];
         for (int i = 0; i < num; i++)
         {
@@ -248,9 +260,35 @@ public class DBTrick
             tricks[p] += tricks[p] >= 0 ? 1 : -1;
         }
         gachaResults = results;
-        StoreState();
+        setStrTrick();
+        payX(cost, PutState);
         fluctStamina(1);
         actSuccess();
+    }
+
+    /// <summary>
+    /// The odds list of the deck screen: the drawable air tricks by star group, each line its chance and name.
+    /// </summary>
+    public static string GachaListText(IReadOnlyList<TrickInfo> catalogue)
+    {
+        var text = new System.Text.StringBuilder();
+        int star = 6;
+        for (int p = 0; p < GachaBands[^1].LastId + 1; p++)
+        {
+            var t = catalogue[p];
+            if (t.Type == TrickInfo.TrickType.GRIND)
+                continue;
+            if (t.Star != star)
+            {
+                star = t.Star;
+                text.Append('★').Append(star).Append('\n');
+            }
+            text.Append(star switch { 5 => "0.33%   ", 4 => "0.55%   ", _ => "0.85%   " });
+            if (t.Type == TrickInfo.TrickType.NOLLIE)
+                text.Append("NOLLIE ");
+            text.Append(t.Name).Append('\n');
+        }
+        return text.ToString();
     }
 
     private string GetInactiveText() =>
@@ -289,10 +327,16 @@ public class DBTrick
     private void StoreState()
     {
         setStrTrick();
+        PutState();
+        Prefs.Save();
+    }
+
+    /// <summary>Sets the trick state entries without saving them.</summary>
+    private void PutState()
+    {
         Prefs.SetString(PrefTricks, StrTrick);
         // Kept in step with the text, so a game closed with the deck screen open reloads the same deck.
         Prefs.SetString(PrefInactive, GetInactiveText());
-        Prefs.Save();
     }
 
     // An integer from min up to, not including, max.

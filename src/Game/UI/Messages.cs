@@ -73,6 +73,12 @@ public enum MsgId
     // class strip's figure.
     BattleComeIn, BattleStart, BattleGo, BattleFinish, BattleEntryTitle, BattleEntryClass, BattleAchieve,
     BattleBoardTitle, BattleResultTitle, BattleEnd, BattleLeaveButton, BattleWaiting, ClassFigure,
+
+    // Trick deck: the tabs, the bars' marks, the odds list, the draw buttons with their prices.
+    DeckAir, DeckGrind, TrickOn, TrickOff, DeckOdds, OddsTitle, DeckDraw1, DeckDraw11, DeckDrawCost,
+
+    // Trick gacha: the perform button, the result panel's title.
+    GachaPerform, GachaResults,
 }
 
 /// <summary>One text in Japanese and English, and in Chinese where the game has a Chinese text.</summary>
@@ -256,6 +262,18 @@ public static class Msg
         new(MsgId.PopNotReleased, "未公開のパークです", "This park is not released yet."),
         new(MsgId.TitleGacha, "TRICK GACHA", "TRICK GACHA"),
         new(MsgId.TitleRank, "RANK", "RANK"),
+
+        new(MsgId.DeckAir, "AIR", "AIR"),
+        new(MsgId.DeckGrind, "GRIND", "GRIND"),
+        new(MsgId.TrickOn, "ON", "ON"),
+        new(MsgId.TrickOff, "OFF", "OFF"),
+        new(MsgId.DeckOdds, "ODDS", "ODDS"),
+        new(MsgId.OddsTitle, "DRAW ODDS", "DRAW ODDS"),
+        new(MsgId.DeckDraw1, "DRAW 1", "DRAW 1"),
+        new(MsgId.DeckDraw11, "DRAW 11", "DRAW 11"),
+        new(MsgId.DeckDrawCost, "X {0} を消費", "costs X {0}"),
+        new(MsgId.GachaPerform, "TAP!", "TAP!"),
+        new(MsgId.GachaResults, "ゲットしたトリック", "TRICKS YOU GOT"),
 
         new(MsgId.SettingId, "ID", "ID"),
         new(MsgId.SettingLanguage, "言語", "LANGUAGE"),

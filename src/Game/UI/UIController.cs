@@ -163,6 +163,7 @@ public class UIController : Component
         uiMainMenu?.Init();
         uiHeader?.Init();
         SetSelector();
+        uiEditTrick?.Init();
         OpenSkate();
     }
 
@@ -384,25 +385,65 @@ public class UIController : Component
 
     // --- gacha and face capture --------------------------------------------------------------------------------
 
-    /// <summary>Starts a trick draw of <paramref name="len"/> tricks; the skater's place is kept for its end.</summary>
+    /// <summary>What a draw of one trick and of eleven costs, in X.</summary>
+    public static int GachaCost(int len) => len == 1 ? 10 : 100;
+
+    /// <summary>
+    /// A draw of <paramref name="len"/> tricks: with enough X the player is asked, and on yes the draw is paid and
+    /// kept, then the show starts in the gacha view with the park hidden and the skater's place kept for its end.
+    /// </summary>
     public void StartGacha(int len)
     {
+        if (dialog is null) return;
+        var db = DB.instance;
+        int cost = GachaCost(len);
+        if (db.GetTotalX() < cost)
+        {
+            dialog.PutDialogOk(Msg.Get(MsgId.GachaNotEnoughX));
+            return;
+        }
+        dialog.PutDialogYesNo(Msg.Format(MsgId.GachaConfirm, len, cost), () =>
+        {
+            dialog.PutDialogLoading();
+            db.dbTrick.GetGachaResult(len, cost, () => BeginGachaShow(len),
+                () => dialog.PutDialogOk(Msg.Get(MsgId.ConnectionFailed)));
+        });
+    }
+
+    private void BeginGachaShow(int len)
+    {
+        dialog?.RemoveDialog();
+        if (uiEditTrick is not null) CloseScreen(uiEditTrick);
+        // Riding rebuilds the trick queues with the drawn tricks.
+        OpenSkate();
         if (skater is not null) skaterPosBack = skater.Tra.Position;
+        ShowSkateUI(false);
+        parkEditor?.HidePark();
+        Shot?.SetGachaPosition();
+        Sound?.StartGacha();
         if (uiGacha is null) return;
-        uiGacha.drawCount = len;
+        uiGacha.LengthGacha = len;
         OpenScreen(uiGacha);
     }
+
+    private GameSound? Sound => GameObject.Find("Attach")?.GetComponent<GameSound>();
 
     /// <summary>Ends the draw: back to the menu with the skater where it stood, and the trick deck open again.</summary>
     public void EndGacha()
     {
+        Sound?.EndGacha();
         if (uiGacha is not null) CloseScreen(uiGacha);
+        // The skater goes back first, so the menu's shots frame it where it stood.
         if (skater is not null)
         {
             skater.Tra.Position = skaterPosBack;
             StopBody(skater);
         }
+        OpenMenu();
+        uiMainMenu?.ShowBtns(false);
+        uiEditTrick?.MakeList();
         OpenEditTrick(true);
+        parkEditor?.AppearPark();
     }
 
     /// <summary>Marks the wear the player has on in the wear screen.</summary>
@@ -466,11 +507,7 @@ public class UIController : Component
             uiVisitor?.ResetClosedTexts();
         }
         else if (IsOpen(uiEditSkater) && !uiEditSkater!.IsListOpen) BackFromWear(uiEditSkater);
-        else if (IsOpen(uiEditTrick))
-        {
-            DB.instance.dbTrick.SaveInactives();
-            OpenEditTrick(false);
-        }
+        else if (IsOpen(uiEditTrick)) uiEditTrick!.Back();
         else if (IsOpen(uiOtherPark))
         {
             if (uiPopGoPark is { } pop && pop.IsPop()) pop.ToPopClose();

@@ -11,8 +11,12 @@ public class DBTrickGachaTests : TrickFixture
         int i = 0;
         db.GetGachaResult(num, num == 1 ? 10 : 100,
             () => calls.Add("success"),
-            cost => calls.Add("pay " + cost),
-            points => calls.Add("stamina " + points + " stored " + Store.HasKey(DBTrick.PrefTricks)),
+            (cost, keep) =>
+            {
+                keep();
+                calls.Add("pay " + cost + " with " + Store.GetString(DBTrick.PrefTricks).Split(',').Count(v => v != "0") + " owned");
+            },
+            points => calls.Add("stamina " + points),
             () => uniforms[i++]);
     }
 
@@ -68,12 +72,14 @@ public class DBTrickGachaTests : TrickFixture
     }
 
     [Fact]
-    public void Payment_comes_first_then_the_stored_state_then_stamina_then_success()
+    public void The_payment_carries_the_drawn_state_then_stamina_then_success()
     {
         var db = new DBTrick();
+        // Eleven times trick 41, which the starting deck does not own.
         Draw(db, 11, Enumerable.Repeat(0.25f, 22).ToArray());
 
-        Assert.Equal(new[] { "pay 100", "stamina 1 stored True", "success" }, calls);
+        Assert.Equal(new[] { "pay 100 with 9 owned", "stamina 1", "success" }, calls);
+        Assert.Equal(11, db.Tricks[41]);
         Assert.Equal(11, db.GachaResults.Count);
         Assert.Equal(db.StrTrick, Store.GetString(DBTrick.PrefTricks));
     }

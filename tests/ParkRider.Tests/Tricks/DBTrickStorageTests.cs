@@ -1,4 +1,5 @@
 using ParkRider.Game.Tricks;
+using ParkRider.Platform.Storage;
 
 namespace ParkRider.Tests.Tricks;
 
@@ -70,7 +71,7 @@ public class DBTrickStorageTests : TrickFixture
     {
         var before = new DBTrick();
         before.TrickActivate(114, false);
-        before.GetGachaResult(3, 100, () => { }, _ => { }, _ => { }, Sequence(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f));
+        before.GetGachaResult(3, 100, () => { }, (_, keep) => { keep(); Prefs.Save(); }, _ => { }, Sequence(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f));
         before.SetQueueTrick();
 
         var after = new DBTrick();
