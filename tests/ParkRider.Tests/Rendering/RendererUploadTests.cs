@@ -11,6 +11,7 @@ using RL = Raylib_cs.Raylib;
 namespace ParkRider.Tests.Rendering;
 
 /// <summary>What the renderer keeps on the GPU while the game swaps meshes and textures, as the park editor does.</summary>
+[Collection(Serial.Name)]
 public sealed class RendererUploadTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private readonly Engine engine = new();

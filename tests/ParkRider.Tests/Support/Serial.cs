@@ -12,8 +12,9 @@ public sealed class Serial
 }
 
 /// <summary>
-/// Windowed games started under xvfb-run, one at a time (its choice of a free display races with another's), while
-/// the other tests go on: they run in their own processes and change nothing the others read.
+/// Windowed games, one at a time, while the other tests go on: they run in their own processes and change nothing the
+/// others read. They open their windows on the tests' display (the Xvfb <see cref="TestDisplay"/> starts, once any
+/// window test has asked for it), or under xvfb-run, whose choice of a free display races with another's.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class WindowedGames

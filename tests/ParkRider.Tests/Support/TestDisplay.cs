@@ -35,7 +35,10 @@ public static partial class TestDisplay
         if (!string.IsNullOrEmpty(current)) return current;
         try
         {
-            var info = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+            // -noreset: by default the server resets whenever its last client leaves, and a window opened during the
+            // reset finds no display. Each window test closes its window before the next opens one, so without it
+            // a test fails now and then (more often the busier the machine).
+            var info = new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
