@@ -60,7 +60,8 @@ public sealed class SoloStartEndToEndTests : IDisposable
             Assert.InRange(by, -0.3f, 10f);
         }
         Assert.Equal(1, dump.GetProperty("tags").GetProperty("Ground").GetInt32());
-        Assert.True(dump.GetProperty("frames").GetProperty("count").GetInt32() > 60);
+        // The window drew frames all along; how many follows the machine's load, so only a floor is checked.
+        Assert.True(dump.GetProperty("frames").GetProperty("count").GetInt32() > 20);
 
         AssertShowsAScene(shot);
     }

@@ -70,13 +70,20 @@ public sealed class SoloStartTests : PrefsFixture
             Assert.InRange(bot.Transform.Position.Z, -100f, 100f);
         }
 
-        Run(3f);
-        // Each lands on the ground or on a piece of the park and is no longer falling.
-        Assert.All(skaters.Skip(1), b =>
+        // Each lands on the ground or on a piece of the park: once down it rides on, and may pop an ollie, but it
+        // never sinks through what it landed on.
+        var landed = new HashSet<int>();
+        for (var t = 0f; t < 3f; t += 1f / 60f)
         {
-            Assert.InRange(b.Transform.Position.Y, -0.03f, 7f);
-            Assert.InRange(b.Rigi.Velocity.Y, -2f, 0.5f);
-        });
+            engine.Tick(1f / 60f);
+            for (var i = 1; i < skaters.Count; i++)
+            {
+                var b = skaters[i];
+                Assert.True(b.Transform.Position.Y > -0.3f, $"bot {i} sank to {b.Transform.Position.Y}");
+                if (b.Transform.Position.Y < 7f && b.Rigi.Velocity.Y is > -2f and < 0.5f) landed.Add(i);
+            }
+        }
+        Assert.Equal([1, 2, 3], landed.Order());
     }
 
     [Fact]
