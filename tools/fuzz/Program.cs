@@ -12,6 +12,7 @@ using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Input;
+
 using ParkRider.Platform.Storage;
 
 // Usage: ParkRider.Fuzz [--cases N] [--process N] [--seconds S] [--seed N] [--dll PATH] [--only TARGET] [--replay SEED]
@@ -25,6 +26,9 @@ var clock = Stopwatch.StartNew();
 var results = new List<Result>();
 try
 {
+    // The player state, its store and its data folder belong to an engine: each case gets a fresh one on the
+    // thread it runs on, as every start of the game does.
+    _ = new ParkRider.Platform.Scene.Engine();
     var template = Template.Make(Path.Combine(work, "template"));
     var targets = new Target[]
     {
@@ -48,7 +52,11 @@ try
                 break;
             }
             var seed = options.Seed * 1_000_003 + i;
-            var run = Task.Run(() => target.Run(seed));
+            var run = Task.Run(() =>
+            {
+                _ = new ParkRider.Platform.Scene.Engine();
+                return target.Run(seed);
+            });
             if (!Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))).Result.Equals(run))
             {
                 result.Hangs++;
