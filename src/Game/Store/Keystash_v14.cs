@@ -14,13 +14,14 @@ namespace ParkRider.Game.Store;
 /// </summary>
 public sealed class Keystash_v14
 {
-    public const string STR_PrefixFormat = "{0}{1}";
-    public const string PrefixV1 = "V1_";
-    public const string PrefixV2 = "V2_";
-    public const string PrefixV3 = "V3_";
-    public const string PrefixV4 = "V4_";
-    public const string PrefixT2DHeight = "T2DH_";
-    public const string PrefixT2DWidth = "T2DW_";
+    // The entry names are those of the current form.
+    public const string STR_PrefixFormat = Keystash.STR_PrefixFormat;
+    public const string PrefixV1 = Keystash.PrefixV1;
+    public const string PrefixV2 = Keystash.PrefixV2;
+    public const string PrefixV3 = Keystash.PrefixV3;
+    public const string PrefixV4 = Keystash.PrefixV4;
+    public const string PrefixT2DHeight = Keystash.PrefixT2DHeight;
+    public const string PrefixT2DWidth = Keystash.PrefixT2DWidth;
 
     private static readonly string[] VectorPrefixes = [PrefixV1, PrefixV2, PrefixV3, PrefixV4];
     private static readonly string[] ComboPrefixes = [PrefixV1, PrefixV2, PrefixV3, PrefixV4, PrefixT2DWidth, PrefixT2DHeight];
