@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Content.Jibs;
+using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
@@ -52,7 +53,7 @@ public partial class SkaterAI
     /// <summary>Placed jibs and the parts of sections.</summary>
     private static readonly string[] CandidateTags = [JibTemplates.JibTag, JibTemplates.ChildTag];
 
-    public static bool IsRail(Transform t) => t.GameObject.Name.StartsWith("col", StringComparison.Ordinal);
+    public static bool IsRail(Transform t) => t.GameObject.Name.StartsWith(SceneNames.Children.Rail, StringComparison.Ordinal);
 
     /// <summary>Collects the candidates once (the boxes and ramps themselves and the rails of upright rail kinds) and measures how far the park reaches.</summary>
     public void setJibs()
@@ -71,11 +72,11 @@ public partial class SkaterAI
                     jibs.Add(t);
                     break;
                 case CandidateKind.Rail when IsUpright(t):
-                    AddChild(t, "col");
+                    AddChild(t, SceneNames.Children.Rail);
                     break;
                 case CandidateKind.TwoRails when IsUpright(t):
-                    AddChild(t, "col");
-                    AddChild(t, "col (1)");
+                    AddChild(t, SceneNames.Children.Rail);
+                    AddChild(t, SceneNames.Children.SecondRail);
                     break;
             }
         }

@@ -93,10 +93,10 @@ public class CameraController : Component
     public void Init(Skater s)
     {
         skater = s;
-        locator = s.Transform.Find("defCamLocator");
-        menuLocator = s.Transform.Find("menuCamLocator");
-        gachaLocator = s.Transform.Find("gachaCamLocator");
-        gachaNLocator = s.Transform.Find("gachaNCamLocator");
+        locator = s.Transform.Find(SceneNames.Locators.DefCam);
+        menuLocator = s.Transform.Find(SceneNames.Locators.MenuCam);
+        gachaLocator = s.Transform.Find(SceneNames.Locators.GachaCam);
+        gachaNLocator = s.Transform.Find(SceneNames.Locators.GachaNCam);
     }
 
     public void SetMode(ModeCamera mc) => mode = mc;
@@ -247,7 +247,7 @@ public class CameraController : Component
         var hits = Physics.RaycastAll(camTra.Position, camTra.Forward);
         if (isNoJib)
         {
-            for (var i = 0; i < 100 && Array.Exists(hits, h => h.Collider.GameObject.CompareTag("Jib")); i++)
+            for (var i = 0; i < 100 && Array.Exists(hits, h => h.Collider.GameObject.CompareTag(SceneNames.Tags.Jib)); i++)
             {
                 camTra.Position += camTra.Right;
                 hits = Physics.RaycastAll(camTra.Position, camTra.Forward);
@@ -255,7 +255,7 @@ public class CameraController : Component
         }
         foreach (var h in hits)
         {
-            if (!h.Collider.GameObject.CompareTag("Ground")) continue;
+            if (!h.Collider.GameObject.CompareTag(SceneNames.Tags.Ground)) continue;
             if (h.Collider.GameObject.Name == "wallguard") break;
             return new Vector3(h.Point.X, 0f, h.Point.Z);
         }

@@ -33,7 +33,7 @@ public static class BattleParkScene
     {
         using var building = engine.DeferCreation();
         DB.instance.gameMode = DB.GameMode.BATTLE;
-        var attach = new GameObject("Attach");
+        var attach = new GameObject(SceneNames.Objects.Attach);
         var (parkEditor, cameraController, uiController, canvasSkate, canvasJoy) = SoloParkScene.BuildShared(attach);
         // A battle has no menu: the riding controls' menu button stays hidden.
         uiController.btnMenu?.GameObject.SetActive(false);

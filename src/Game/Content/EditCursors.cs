@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
@@ -16,8 +17,8 @@ namespace ParkRider.Game.Content;
 /// </summary>
 public sealed class EditCursors
 {
-    public const string CursorTag = "Cursor";
-    public const string GuideTag = "CursorCys";
+    public const string CursorTag = SceneNames.Tags.Cursor;
+    public const string GuideTag = SceneNames.Tags.CursorCys;
 
     /// <summary>Handle length: arrows, ring radius and cube distance from the centre.</summary>
     private const float Reach = 2.6f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Game.UI;
 using ParkRider.Platform.Animation;
@@ -70,7 +71,7 @@ public static class PopGoParkLayout
     {
         var go = GameObject.Instantiate(SkaterTemplate.Create());
         go.Name = "PreviewFigure";
-        go.Tag = "Untagged";
+        go.Tag = SceneNames.Tags.Untagged;
         go.GetComponent<Skater>()!.SetOtherPeer();
         go.GetComponent<Animator>()?.Play("Pose");
         go.SetActive(false);

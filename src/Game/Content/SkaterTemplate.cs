@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Appearance;
 using ParkRider.Game.Content.Clips;
+using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Animation;
 using ParkRider.Platform.Core;
@@ -23,7 +24,7 @@ public static class SkaterTemplate
     public const float ContactSlop = 0.01f;
 
     /// <summary>Gates and grind edges know a skater by this tag on its body.</summary>
-    public const string SkaterTag = "Skater";
+    public const string SkaterTag = SceneNames.Tags.Skater;
 
     public static Template Create() => new("SkaterPeer", Build);
 
@@ -47,16 +48,16 @@ public static class SkaterTemplate
         root.AddComponent<SkaterScore>();
 
         var skater = root.GetComponent<Skater>()!;
-        Sensor(root.Transform, "CenterOfBalance", new Vector3(0f, 0.9f, 0f), 0.25f).AddComponent<CenterCol>().skater = skater;
-        Sensor(root.Transform, "UnderOfBalance", new Vector3(0f, 0.02f, 0f), 0.12f).AddComponent<UnderCol>().skater = skater;
-        Sensor(root.Transform, "penetrateGuard", new Vector3(0f, 0.6f, 0f), 0.35f).AddComponent<PenetrateGuard>().skater = skater;
-        Sensor(root.Transform, "colNose", new Vector3(0f, 0.1f, 0.42f), 0.06f).AddComponent<NoseTailCol>();
-        Sensor(root.Transform, "colTail", new Vector3(0f, 0.1f, -0.42f), 0.06f).AddComponent<NoseTailCol>();
+        Sensor(root.Transform, SceneNames.Children.CenterOfBalance, new Vector3(0f, 0.9f, 0f), 0.25f).AddComponent<CenterCol>().skater = skater;
+        Sensor(root.Transform, SceneNames.Children.UnderOfBalance, new Vector3(0f, 0.02f, 0f), 0.12f).AddComponent<UnderCol>().skater = skater;
+        Sensor(root.Transform, SceneNames.Children.PenetrateGuard, new Vector3(0f, 0.6f, 0f), 0.35f).AddComponent<PenetrateGuard>().skater = skater;
+        Sensor(root.Transform, SceneNames.Children.ColNose, new Vector3(0f, 0.1f, 0.42f), 0.06f).AddComponent<NoseTailCol>();
+        Sensor(root.Transform, SceneNames.Children.ColTail, new Vector3(0f, 0.1f, -0.42f), 0.06f).AddComponent<NoseTailCol>();
 
-        Locator(root.Transform, "defCamLocator", new Vector3(0f, 1.7f, -3.4f), new Vector3(10f, 0f, 0f));
-        Locator(root.Transform, "menuCamLocator", new Vector3(2.2f, 1.3f, 1.6f), new Vector3(8f, 235f, 0f));
-        Locator(root.Transform, "gachaCamLocator", new Vector3(1.4f, 1.2f, 0f), new Vector3(5f, 270f, 0f));
-        Locator(root.Transform, "gachaNCamLocator", new Vector3(-1.4f, 1.2f, 0f), new Vector3(5f, 90f, 0f));
+        Locator(root.Transform, SceneNames.Locators.DefCam, new Vector3(0f, 1.7f, -3.4f), new Vector3(10f, 0f, 0f));
+        Locator(root.Transform, SceneNames.Locators.MenuCam, new Vector3(2.2f, 1.3f, 1.6f), new Vector3(8f, 235f, 0f));
+        Locator(root.Transform, SceneNames.Locators.GachaCam, new Vector3(1.4f, 1.2f, 0f), new Vector3(5f, 270f, 0f));
+        Locator(root.Transform, SceneNames.Locators.GachaNCam, new Vector3(-1.4f, 1.2f, 0f), new Vector3(5f, 90f, 0f));
 
         // The shapes of one build wait in a table shared by every build: engines on other threads build one at a time.
         lock (Pending)

@@ -45,7 +45,7 @@ public static class SoloParkScene
     {
         using var building = engine.DeferCreation();
         DB.instance.gameMode = EntryMode(engine);
-        var (parkEditor, cameraController, uiController, canvasSkate, canvasJoy) = BuildShared(new GameObject("Attach"));
+        var (parkEditor, cameraController, uiController, canvasSkate, canvasJoy) = BuildShared(new GameObject(SceneNames.Objects.Attach));
         DialogLayout.BuildPolicy(9);
         BuildScreens(uiController);
         var canvasEditPark = new GameObject("CanvasEditPark");
@@ -84,7 +84,7 @@ public static class SoloParkScene
         parkEditor.jibFactory = new JibTemplateFactory();
         parkEditor.groundTextures = ParkTextures.Get;
 
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new GameObject("Main Camera") { Tag = SceneNames.Tags.MainCamera };
         cameraObject.Transform.Position = new Vector3(124f, 2f, -3f);
         var camera = cameraObject.AddComponent<Platform.Rendering.Camera>();
         camera.FieldOfView = 60f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
 
@@ -12,9 +13,9 @@ namespace ParkRider.Game.Content;
 /// </summary>
 public static class SparkEffects
 {
-    public const string Small = "sparksSmall";
-    public const string Medium = "sparksMedium";
-    public const string Large = "sparksLarge";
+    public const string Small = SceneNames.Children.SparksSmall;
+    public const string Medium = SceneNames.Children.SparksMedium;
+    public const string Large = SceneNames.Children.SparksLarge;
 
     /// <summary>Under the board between the trucks, at the hangers that touch the rail.</summary>
     public static readonly Vector3 Position = new(0f, 0.06f, 0f);

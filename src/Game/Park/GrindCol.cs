@@ -16,7 +16,7 @@ namespace ParkRider.Game.Park;
 public sealed class GrindCol : Component
 {
     /// <summary>Only the bodies of skaters grind.</summary>
-    public const string SkaterTag = "Skater";
+    public const string SkaterTag = SceneNames.Tags.Skater;
 
     /// <summary>A contact point this far above the skater is out of reach.</summary>
     public const float MaxStepUp = 0.3f;

@@ -34,8 +34,8 @@ public partial class ParkEditor
 
     public const string CursorTag = EditCursors.CursorTag;
     public const string GuideTag = EditCursors.GuideTag;
-    public const string RailTag = "JibRail";
-    public const string ChildTag = "JibChild";
+    public const string RailTag = SceneNames.Tags.JibRail;
+    public const string ChildTag = SceneNames.Tags.JibChild;
 
     public CameraController? cameraController;
     public IDesignScreen? uiParkDesign;
@@ -672,7 +672,7 @@ public partial class ParkEditor
     /// <summary>A jib object ready for editing: its snap trigger knows its points and this editor.</summary>
     private void PrepareEditing(GameObject jib)
     {
-        var snapChild = jib.Transform.Find("snap");
+        var snapChild = jib.Transform.Find(SceneNames.Children.Snap);
         if (snapChild is not null && snapChild.GameObject.GetComponent<Snap>() is null)
             snapChild.GameObject.AddComponent<Snap>().parkEditor = this;
         activateSnapSingle(jib, OnDesign);
@@ -684,13 +684,13 @@ public partial class ParkEditor
             if (o.Go.ActiveSelf && SnapOf(o.Go.Transform) is { } snap) yield return snap;
     }
 
-    private static Snap? SnapOf(Transform jib) => jib.Find("snap")?.GameObject.GetComponent<Snap>();
+    private static Snap? SnapOf(Transform jib) => jib.Find(SceneNames.Children.Snap)?.GameObject.GetComponent<Snap>();
 
     private static IEnumerable<GameObject> SectionParts(GameObject section) =>
         section.Transform.Descendants().Select(t => t.GameObject).Where(g => g.CompareTag(ChildTag));
 
     private static int RestingLayer(int idp) =>
-        JibKind.IsGlowPrefab(idp) && Layers.NameToLayer("Glow") is var glow and >= 0 ? glow : Layers.Default;
+        JibKind.IsGlowPrefab(idp) && Layers.NameToLayer(SceneNames.Layers.Glow) is var glow and >= 0 ? glow : Layers.Default;
 
     /// <summary>The jib a hit object belongs to: the ancestor that is a direct child of the park.</summary>
     private GameObject? JibRootOf(GameObject go)

@@ -19,8 +19,8 @@ public partial class ParkEditor : Component
 {
     public const string GroundName = "ground";
     public const string BackfieldName = "backfield";
-    public const string GroundTag = "Ground";
-    public const string JibTag = "Jib";
+    public const string GroundTag = SceneNames.Tags.Ground;
+    public const string JibTag = SceneNames.Tags.Jib;
     public const float GroundSize = 1200f;
     /// <summary>The backfield reaches past the far plane, so no horizon gap shows at any height.</summary>
     public const float BackfieldSize = 4000f;
@@ -166,9 +166,9 @@ public partial class ParkEditor : Component
             if (own is not null) own.Enabled = isSnap;
         }
         else
-            go.Transform.Find("snap")?.GameObject.SetActive(isSnap);
+            go.Transform.Find(SceneNames.Children.Snap)?.GameObject.SetActive(isSnap);
         foreach (var t in go.Transform.Descendants())
-            if (t.GameObject.Name == "touchCol") t.GameObject.SetActive(isSnap);
+            if (t.GameObject.Name == SceneNames.Children.TouchCol) t.GameObject.SetActive(isSnap);
     }
 
     /// <summary>After a deployment: objects, ground, riding colliders only, and the warp list.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 
@@ -11,7 +12,7 @@ namespace ParkRider.Game.Park;
 /// </summary>
 public sealed class Snap : Component
 {
-    public const string SnapObjectTag = "SnapObject";
+    public const string SnapObjectTag = SceneNames.Tags.SnapObject;
 
     /// <summary>Snap points further apart than this never pair.</summary>
     public const float PointReach = 10f;

@@ -43,7 +43,7 @@ public sealed class WarpCol : Component
     private Skater? SkaterOf(Collider other)
     {
         var go = other.GameObject;
-        if (go.Tag != "Skater") return null;
+        if (go.Tag != SceneNames.Tags.Skater) return null;
         if (go != currentSkaterGo)
         {
             currentSkaterGo = go;

@@ -1,3 +1,4 @@
+using ParkRider.Game.Core;
 using ParkRider.Platform.Scene;
 
 namespace ParkRider.Game.Publisher;
@@ -8,7 +9,7 @@ namespace ParkRider.Game.Publisher;
 /// </summary>
 public class AddADManager : Component
 {
-    public const string ObjectName = "ADManager";
+    public const string ObjectName = SceneNames.Objects.ADManager;
 
     public GameObject? aDManager;
 

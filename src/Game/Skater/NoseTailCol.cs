@@ -1,3 +1,4 @@
+using ParkRider.Game.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 
@@ -16,7 +17,7 @@ public class NoseTailCol : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != "GrindCollider") return;
+        if (other.GameObject.Tag != SceneNames.Tags.GrindCollider) return;
         cnt = TouchSeconds;
         IsTouched = true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -19,7 +20,7 @@ public class PenetrateGuard : Component
 
     private void PushBack(Collider other)
     {
-        if (skater is null || other.GameObject.Tag is not ("Jib" or "JibChild")) return;
+        if (skater is null || other.GameObject.Tag is not (SceneNames.Tags.Jib or SceneNames.Tags.JibChild)) return;
         var tra = skater.Tra;
         if (!skater.IsAi && skater.OnRun)
         {

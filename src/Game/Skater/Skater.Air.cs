@@ -29,7 +29,7 @@ public partial class Skater : ISkaterControls
     /// <summary>The look-ahead finding the surface nearer than this lands the skater.</summary>
     public const float RandingHeight = 0.4f;
 
-    private static readonly string[] LandingTags = ["Ground", "Jib", "JibChild"];
+    private static readonly string[] LandingTags = [SceneNames.Tags.Ground, SceneNames.Tags.Jib, SceneNames.Tags.JibChild];
 
     /// <summary>A bot's air tricks, done in turn.</summary>
     public List<TrickInfo> queueBotAir = new();

@@ -20,7 +20,7 @@ public partial class Skater
     /// <summary>Joins the battle: the battle flow from "Attach" and a share of the room for a skater simulated here.</summary>
     public void JoinBattle()
     {
-        battleManager ??= GameObject.Find("Attach")?.GetComponent<BattleManager>();
+        battleManager ??= GameObject.Find(SceneNames.Objects.Attach)?.GetComponent<BattleManager>();
         if (netView is null && Room is { } room) netView = room.Share(this);
     }
 

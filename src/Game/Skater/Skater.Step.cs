@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Camera;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
@@ -23,7 +24,7 @@ public partial class Skater
 
     public const float GroundProbeLength = 100f;
 
-    private static readonly string[] SurfaceTags = ["Ground", "Jib", "GrindCollider", "JibChild"];
+    private static readonly string[] SurfaceTags = [SceneNames.Tags.Ground, SceneNames.Tags.Jib, SceneNames.Tags.GrindCollider, SceneNames.Tags.JibChild];
 
     private S State => skst?.state ?? S.DEFAULT;
 

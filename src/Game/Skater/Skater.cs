@@ -137,7 +137,7 @@ public partial class Skater : Component
         Rigi = GetComponent<Rigidbody>()!;
         if (skst is not null)
             eventReceiver = skst.GetComponent<EventReceiver>() ?? skst.GameObject.AddComponent<EventReceiver>();
-        sound = GameObject.Find("Attach")?.GetComponent<ISkaterSounds>();
+        sound = GameObject.Find(SceneNames.Objects.Attach)?.GetComponent<ISkaterSounds>();
         grind ??= GetComponent<SkaterGrind>();
         grind?.Init();
         score ??= GetComponent<SkaterScore>();
@@ -146,8 +146,8 @@ public partial class Skater : Component
         stamina.skater = this;
         skrun ??= GetComponent<SkaterRun>() ?? GameObject.AddComponent<SkaterRun>();
         skrun.Init();
-        CenterOfBalance = Tra.Find("CenterOfBalance");
-        UnderOfBalance = Tra.Find("UnderOfBalance");
+        CenterOfBalance = Tra.Find(SceneNames.Children.CenterOfBalance);
+        UnderOfBalance = Tra.Find(SceneNames.Children.UnderOfBalance);
         SetReceiver();
     }
 
@@ -406,7 +406,7 @@ public partial class Skater : Component
     /// <summary>The three child triggers and the own sphere collider are live exactly while simulated here.</summary>
     private void SetSensorsLive(bool live)
     {
-        foreach (var name in new[] { "penetrateGuard", "UnderOfBalance", "CenterOfBalance" })
+        foreach (var name in new[] { SceneNames.Children.PenetrateGuard, SceneNames.Children.UnderOfBalance, SceneNames.Children.CenterOfBalance })
         {
             var child = Tra.Find(name);
             if (child is null) continue;

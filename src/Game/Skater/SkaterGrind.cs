@@ -44,7 +44,7 @@ public class SkaterGrind : Component
     /// <summary>The spark children of the skater, small to large.</summary>
     public static readonly string[] SparkNames = [SparkEffects.Small, SparkEffects.Medium, SparkEffects.Large];
 
-    private static readonly string[] GlueTags = ["Jib", "GrindCollider", "JibChild"];
+    private static readonly string[] GlueTags = [SceneNames.Tags.Jib, SceneNames.Tags.GrindCollider, SceneNames.Tags.JibChild];
 
     public Skater skater = null!;
     public GrindType grindType = GrindType.NONE;
@@ -72,8 +72,8 @@ public class SkaterGrind : Component
     {
         skater = GetComponent<Skater>() ?? throw new InvalidOperationException("Grinding needs a skater.");
         skater.grind = this;
-        noseCol = skater.Transform.Find("colNose")?.GameObject.GetComponent<NoseTailCol>();
-        tailCol = skater.Transform.Find("colTail")?.GameObject.GetComponent<NoseTailCol>();
+        noseCol = skater.Transform.Find(SceneNames.Children.ColNose)?.GameObject.GetComponent<NoseTailCol>();
+        tailCol = skater.Transform.Find(SceneNames.Children.ColTail)?.GameObject.GetComponent<NoseTailCol>();
         for (var i = 0; i < SparkNames.Length; i++)
             sparks[i] = skater.Transform.Find(SparkNames[i])?.GameObject.GetComponent<ParticleSystem>();
     }

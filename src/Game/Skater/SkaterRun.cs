@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -16,7 +17,7 @@ public class SkaterRun : Component
     public const float DefaultRunSpeed = 10f;
 
     /// <summary>The steps that let a runner climb tall pieces carry this tag.</summary>
-    public const string RunPlateTag = "RunPlate";
+    public const string RunPlateTag = SceneNames.Tags.RunPlate;
 
     /// <summary>The run step finds the ground within this of the body centre; beyond it the runner is in the air.</summary>
     public const float GroundReach = 1.2f;
@@ -26,7 +27,7 @@ public class SkaterRun : Component
 
     public const float ProbeLength = 100f;
 
-    private static readonly string[] SurfaceTags = ["Ground", "Jib", "GrindCollider", "JibChild", RunPlateTag];
+    private static readonly string[] SurfaceTags = [SceneNames.Tags.Ground, SceneNames.Tags.Jib, SceneNames.Tags.GrindCollider, SceneNames.Tags.JibChild, RunPlateTag];
 
     public Skater skater = null!;
     public bool OnRun;

@@ -1,3 +1,4 @@
+using ParkRider.Game.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -16,7 +17,7 @@ public class UnderCol : Component
     public int frameSpan;
 
     // The run plates are ground too: a run jump has no other way to end than landing.
-    private static readonly string[] LandingTags = ["Ground", "Jib", "JibChild", SkaterRun.RunPlateTag];
+    private static readonly string[] LandingTags = [SceneNames.Tags.Ground, SceneNames.Tags.Jib, SceneNames.Tags.JibChild, SkaterRun.RunPlateTag];
 
     protected override void OnTriggerEnter(Collider other) => Check(other);
 

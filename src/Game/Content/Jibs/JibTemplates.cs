@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
@@ -29,12 +30,12 @@ namespace ParkRider.Game.Content.Jibs;
 /// </summary>
 public static class JibTemplates
 {
-    public const string JibTag = "Jib";
-    public const string ChildTag = "JibChild";
-    public const string RailTag = "JibRail";
-    public const string GrindTag = "GrindCollider";
-    public const string SnapTag = "SnapObject";
-    public const string RunPlateTag = "RunPlate";
+    public const string JibTag = SceneNames.Tags.Jib;
+    public const string ChildTag = SceneNames.Tags.JibChild;
+    public const string RailTag = SceneNames.Tags.JibRail;
+    public const string GrindTag = SceneNames.Tags.GrindCollider;
+    public const string SnapTag = SceneNames.Tags.SnapObject;
+    public const string RunPlateTag = SceneNames.Tags.RunPlate;
 
     private static readonly Dictionary<int, JibDesign> Designs = new();
     private static readonly Dictionary<int, Template> Templates = new();
@@ -128,7 +129,7 @@ public static class JibTemplates
     {
         var design = DesignOf(kind);
         root.Tag = asPart ? ChildTag : JibTag;
-        if (JibKind.IsGlowPrefab(kind) && Layers.NameToLayer("Glow") is var glow and >= 0) root.Layer = glow;
+        if (JibKind.IsGlowPrefab(kind) && Layers.NameToLayer(SceneNames.Layers.Glow) is var glow and >= 0) root.Layer = glow;
 
         if (design.Slots.Count > 0) root.AddComponent<JibLook>().Init(kind, design);
         foreach (var s in design.Solids)
@@ -140,7 +141,7 @@ public static class JibTemplates
         for (int i = 0; i < design.Rails.Count; i++)
         {
             var rail = design.Rails[i];
-            var col = Segment(root.Transform, i == 0 ? "col" : "col (" + i + ")", rail, RailTag);
+            var col = Segment(root.Transform, i == 0 ? SceneNames.Children.Rail : SceneNames.Children.Rail + " (" + i + ")", rail, RailTag);
             var box = col.AddComponent<BoxCollider>();
             box.Size = new Vector3(2 * rail.Radius, 2 * rail.Radius, 1f);
             box.Center = new Vector3(0, -rail.Radius, 0);
@@ -149,13 +150,13 @@ public static class JibTemplates
         foreach (var lip in design.Lips)
         {
             var name = lip.Kind switch { SkaterGrind.GrindType.PIPE => "coping", SkaterGrind.GrindType.BOOST => "boost", _ => "lip" };
-            var holder = Segment(root.Transform, name + "Line", lip, "Untagged");
+            var holder = Segment(root.Transform, name + "Line", lip, SceneNames.Tags.Untagged);
             Trigger(holder.Transform, name, lip.Kind);
         }
 
         foreach (var plate in design.RunPlates)
         {
-            var go = new GameObject("RunPlate", root.Transform) { Tag = RunPlateTag };
+            var go = new GameObject(SceneNames.Children.RunPlate, root.Transform) { Tag = RunPlateTag };
             go.AddComponent<ConvexCollider>().Mesh = plate.Mesh;
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = plate.Mesh;
@@ -175,7 +176,7 @@ public static class JibTemplates
 
         if (design.IsWarp)
         {
-            var warp = new GameObject("warpCol", root.Transform);
+            var warp = new GameObject(SceneNames.Children.WarpCol, root.Transform);
             warp.AddComponent<WarpCol>();
             var box = warp.AddComponent<BoxCollider>();
             box.IsTrigger = true;
@@ -196,7 +197,7 @@ public static class JibTemplates
         }
         else
         {
-            var snap = new GameObject("snap", root.Transform) { Tag = SnapTag };
+            var snap = new GameObject(SceneNames.Children.Snap, root.Transform) { Tag = SnapTag };
             var box = snap.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Center = center;
@@ -206,7 +207,7 @@ public static class JibTemplates
         }
         if (IsThin(size))
         {
-            var touch = new GameObject("touchCol", root.Transform) { Tag = RailTag };
+            var touch = new GameObject(SceneNames.Children.TouchCol, root.Transform) { Tag = RailTag };
             var box = touch.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Center = center;
