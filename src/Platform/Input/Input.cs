@@ -16,7 +16,7 @@ public static class Input
     public static InputState State => Driver?.State ?? Idle;
 
     /// <summary>The current engine's driver, or null.</summary>
-    public static InputDriver? Driver => Engine.Current?.Service<InputDriver>();
+    public static InputDriver? Driver => Engine.Current?.InputDriver;
 
     /// <summary>
     /// Makes <paramref name="engine"/> poll <paramref name="backend"/> (null: no real input, as in headless runs)
@@ -24,9 +24,9 @@ public static class Input
     /// </summary>
     public static InputDriver Install(Engine engine, IInputBackend? backend = null)
     {
-        engine.Service<InputDriver>()?.Uninstall();
+        engine.InputDriver?.Uninstall();
         var driver = new InputDriver(engine, backend);
-        engine.SetService(driver);
+        engine.InputDriver = driver;
         return driver;
     }
 

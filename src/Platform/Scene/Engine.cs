@@ -120,6 +120,9 @@ public sealed class Engine
 
     private string? dataFolder;
 
+    /// <summary>The input driver installed in this engine, or null; a field, as the input facade reads it at every call.</summary>
+    internal ParkRider.Platform.Input.InputDriver? InputDriver { get; set; }
+
     /// <summary>This engine's object of type <typeparamref name="T"/> (the player state, the platform's drivers), or null.</summary>
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
