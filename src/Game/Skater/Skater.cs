@@ -403,10 +403,13 @@ public partial class Skater : Component
         Enabled = on;
     }
 
+    private static readonly string[] SensorNames =
+        [SceneNames.Children.PenetrateGuard, SceneNames.Children.UnderOfBalance, SceneNames.Children.CenterOfBalance];
+
     /// <summary>The three child triggers and the own sphere collider are live exactly while simulated here.</summary>
     private void SetSensorsLive(bool live)
     {
-        foreach (var name in new[] { SceneNames.Children.PenetrateGuard, SceneNames.Children.UnderOfBalance, SceneNames.Children.CenterOfBalance })
+        foreach (var name in SensorNames)
         {
             var child = Tra.Find(name);
             if (child is null) continue;
