@@ -208,8 +208,8 @@ namespace ParkRider.Fuzz
             switch (m.Next(5))
             {
                 case 0:
-                    var snapshot = entries["DBclass"]!["string"]!.GetValue<string>();
-                    entries["DBclass"] = new JsonObject { ["string"] = m.Json(snapshot) ?? snapshot };
+                    var snapshot = entries[DB.SnapshotEntry]!["string"]!.GetValue<string>();
+                    entries[DB.SnapshotEntry] = new JsonObject { ["string"] = m.Json(snapshot) ?? snapshot };
                     break;
                 case 1:
                     entries["U"] = new JsonObject { ["string"] = m.Pick(new[] { entries["D"]!["string"]!.GetValue<string>(), "AAAAAAAAAAAAAAAAAAAAAA==", "%%%", "" }) };
@@ -221,8 +221,8 @@ namespace ParkRider.Fuzz
                     if (m.Next(2) == 0) entries[m.Flip(key)] = value;
                     break;
                 case 3:
-                    var snap = entries["DBclass"]!["string"]!.GetValue<string>();
-                    entries["DBclass"] = new JsonObject { ["string"] = Encoding.UTF8.GetString(m.SomeBytes(Encoding.UTF8.GetBytes(snap))) };
+                    var snap = entries[DB.SnapshotEntry]!["string"]!.GetValue<string>();
+                    entries[DB.SnapshotEntry] = new JsonObject { ["string"] = Encoding.UTF8.GetString(m.SomeBytes(Encoding.UTF8.GetBytes(snap))) };
                     break;
                 default:
                     return Encoding.UTF8.GetBytes(m.Json(root.ToJsonString()) ?? "");

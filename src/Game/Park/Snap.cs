@@ -23,6 +23,9 @@ public sealed class Snap : Component
     public ParkEditor? parkEditor;
     public Collider? colCurrentTarget;
 
+    /// <summary>This jib's point positions, refilled on every touch rather than allocated.</summary>
+    private readonly List<Vector3> ownPositions = new();
+
     protected override void Awake()
     {
         parkEditor ??= GetComponentInParent<ParkEditor>();
@@ -91,7 +94,9 @@ public sealed class Snap : Component
         if (colCurrentTarget is null) Follow(other);
         else if (colCurrentTarget != other) return;
         if (otherSnap is null || parkEditor is null) return;
-        var near = otherSnap.GetNearPoint(points.Select(t => t.Position).ToList());
+        ownPositions.Clear();
+        foreach (var t in points) ownPositions.Add(t.Position);
+        var near = otherSnap.GetNearPoint(ownPositions);
         // No pair close enough: the last snap position stays, rather than pinning the jib where it stands.
         if (near != Vector3.Zero) parkEditor.SetSnapPosition(Transform.Parent!.Position - near);
     }
