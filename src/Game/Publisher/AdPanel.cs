@@ -25,6 +25,9 @@ public class AdPanel : Component, IAdHost
     private Action? reward;
     private float remaining;
 
+    /// <summary>The whole seconds the countdown shows, so its text is built only when they change.</summary>
+    private int shownSeconds;
+
     public bool IsShowing => goPanel is not null && goPanel.ActiveSelf;
 
     /// <summary>The placement on screen, or null.</summary>
@@ -57,6 +60,7 @@ public class AdPanel : Component, IAdHost
         Placement = placement;
         reward = act;
         remaining = seconds;
+        shownSeconds = -1;
         if (txTitle is not null) txTitle.Text = Msg.Get(title);
         UpdateCountdown();
         goPanel?.SetActive(true);
@@ -84,7 +88,9 @@ public class AdPanel : Component, IAdHost
     private void UpdateCountdown()
     {
         if (txCountdown is null) return;
-        var seconds = ((int)MathF.Ceiling(Math.Max(remaining, 0f))).ToString(CultureInfo.InvariantCulture);
-        txCountdown.Text = Msg.Format(reward is null ? MsgId.AdClosesIn : MsgId.AdRewardIn, seconds);
+        var seconds = (int)MathF.Ceiling(Math.Max(remaining, 0f));
+        if (seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        txCountdown.Text = Msg.Format(reward is null ? MsgId.AdClosesIn : MsgId.AdRewardIn, seconds.ToString(CultureInfo.InvariantCulture));
     }
 }

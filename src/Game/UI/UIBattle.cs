@@ -125,8 +125,9 @@ public class UIBattle : UIScreen
     public void SetColor(int ind, Vector4 cl)
     {
         if (ind < 0 || ind >= Rows) return;
-        foreach (var t in new[] { txRanks[ind], txNames[ind], txScores[ind] })
-            if (t is not null) t.Color = cl;
+        Paint(txRanks[ind], cl);
+        Paint(txNames[ind], cl);
+        Paint(txScores[ind], cl);
     }
 
     /// <summary>The result board: the live board's rows in rank order with each skater's face and class.</summary>
@@ -145,8 +146,9 @@ public class UIBattle : UIScreen
             SetText(txResultClass[i], shown ? ClassOf(skaters[slot]) : "");
             imgResultFaces[i]?.GameObject.SetActive(shown);
             if (shown && slot < Rows && imgEntryFaces[slot] is { } entry) imgResultFaces[i]?.CopyFrom(entry);
-            foreach (var t in new[] { txNamesR[i], txScoresR[i], txResultClass[i] })
-                if (t is not null) t.Color = color;
+            Paint(txNamesR[i], color);
+            Paint(txScoresR[i], color);
+            Paint(txResultClass[i], color);
         }
     }
 
@@ -206,5 +208,10 @@ public class UIBattle : UIScreen
     private static void SetText(UIText? t, string text)
     {
         if (t is not null) t.Text = text;
+    }
+
+    private static void Paint(UIText? t, Vector4 color)
+    {
+        if (t is not null) t.Color = color;
     }
 }
