@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using ParkRider.Game.Appearance;
+using ParkRider.Game.Bots;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;
 using ParkRider.Game.Online;
@@ -90,6 +91,9 @@ public class ProgressManager : Component
     {
         var db = DB.instance;
         Log.Info("JOINROOM - PLAYER COUNT : " + roomPlayerCount);
+        // A battle on this machine gets no bot records from a rooms service: it makes its own field of riders.
+        if (battleManager?.rooms is LocalRoom && db.BotStock.All(b => b is null))
+            db.BotStock = BotProfiles.LocalStock(random ?? GameRandom.Shared, db.dbTrick, DB.GetClass(db.CurrentRankHistory));
         if (battleManager?.rooms is { PlayerCount: <= 1 })
         {
             var numYet = BotsForDraw((random ?? GameRandom.Shared).Range(1, 56));
@@ -178,7 +182,7 @@ public class ProgressManager : Component
         db.Skaters.Add(bot);
         bot.IsAi = true;
         bot.StartSkater();
-        go.GetComponent<SkaterEdit>()?.DressWear(bot.skai?.botInfo?.StrWear ?? DB.DefaultWear);
+        bot.skai?.DressForMode();
         bot.Transform.Position = db.GetRandomPosition();
         if (db.gameMode != DB.GameMode.BATTLE) return;
         bot.JoinBattle();

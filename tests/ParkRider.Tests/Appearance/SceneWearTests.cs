@@ -7,7 +7,7 @@ using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Appearance;
 
-/// <summary>The skaters of a started park wear their codes: the player its own, bots their profiles'.</summary>
+/// <summary>The skaters of a started park wear their codes: the player its own, bots in the own park random outfits.</summary>
 public sealed class SceneWearTests : PlayerStateFixture
 {
 
@@ -18,7 +18,7 @@ public sealed class SceneWearTests : PlayerStateFixture
     }
 
     [Fact]
-    public void The_player_wears_the_stored_code_and_bots_in_the_default_wear_ride_low_detail()
+    public void The_player_wears_the_stored_code_and_bots_in_the_own_park_wear_random_outfits()
     {
         var db = DB.instance;
         db.SetStrWear("1,8,9,4,3,7,2,6,5,3,1,6,2,2,0,0,1", db.StrUnlockWear);
@@ -34,6 +34,14 @@ public sealed class SceneWearTests : PlayerStateFixture
         Assert.Equal(DB.instance.TexturesInt, player.GetTextures());
         Assert.Equal("tops_w9_tp2", player.GetSkins().Tops!.Name);
         Assert.Equal(3, skaters.Count(s => s.IsAi));
-        Assert.All(skaters.Where(s => s.IsAi), b => Assert.Equal("person_man_low", b.GetComponent<SkaterEdit>()!.GetSkins().PersonBody!.Name));
+        var bots = skaters.Where(s => s.IsAi).ToList();
+        Assert.All(bots, b =>
+        {
+            var edit = b.GetComponent<SkaterEdit>()!;
+            if (b.UserWear == DB.DefaultWear) Assert.Equal("person_man_low", edit.GetSkins().PersonBody!.Name);
+            else if (b.UserWear == SkaterEdit.DefaultWomanWear) Assert.Equal("person_woman_low", edit.GetSkins().PersonBody!.Name);
+            else Assert.Equal(WearCode.Parse(b.UserWear), edit.GetTextures());
+        });
+        Assert.True(bots.Select(b => b.UserWear).Distinct().Count() > 1, "the bots are not all dressed alike");
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Bots;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
 using ParkRider.Game.Tricks;
+using ParkRider.Platform.Core;
 using ParkRider.Tests.Skater;
 using ParkRider.Tests.Support;
 
@@ -57,6 +59,46 @@ public sealed class BotProfileTests : PlayerStateFixture
 
         Assert.Equal([all[air].ID], tricks.Select(t => t.ID));
         Assert.Empty(BotProfiles.AirTricks(db, ",,,"));
+    }
+}
+
+public sealed class BotLooksTests : PlayerStateFixture
+{
+    [Fact]
+    public void Random_outfits_follow_the_body_shares_and_are_always_in_range()
+    {
+        var random = new GameRandom(5);
+        var codes = Enumerable.Range(0, 4000).Select(_ => BotProfiles.RandomWear(random)).ToList();
+
+        Assert.Empty(Warnings);                       // every code reads back without being clamped
+        double Share(Func<string, bool> f) => codes.Count(f) / (double)codes.Count;
+        int Body(string c) => int.Parse(c.Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
+        // the robot, the skeleton and the bear a tenth each, the two low-detail bodies a tenth each, the man a quarter
+        foreach (var body in new[] { 2, 3, 4 }) Assert.InRange(Share(c => Body(c) == body), 0.08, 0.12);
+        Assert.InRange(Share(c => c == DB.DefaultWear), 0.08, 0.12);
+        Assert.InRange(Share(c => c == SkaterEdit.DefaultWomanWear), 0.08, 0.12);
+        Assert.InRange(Share(c => Body(c) == 0 && c != DB.DefaultWear), 0.22, 0.28);
+        Assert.InRange(Share(c => Body(c) == 1 && c != SkaterEdit.DefaultWomanWear), 0.22, 0.28);
+        Assert.True(codes.Distinct().Count() > 500, "the man and the woman come in many outfits");
+    }
+
+    [Fact]
+    public void A_local_field_has_nine_distinct_riders_with_air_tricks_at_the_player_s_class()
+    {
+        var db = DB.instance.dbTrick;
+        var stock = BotProfiles.LocalStock(new GameRandom(9), db, "C");
+
+        Assert.Equal(9, stock.Length);
+        Assert.Equal(9, stock.Select(b => b.UserDisplayName).Distinct().Count());
+        Assert.Equal(9, stock.Select(b => b.UserName).Distinct().Count());
+        Assert.All(stock, b =>
+        {
+            Assert.Equal("C", b.Class);
+            Assert.InRange(BotProfiles.AirTricks(db, b.StrTrick).Count, 6, 14);
+            Assert.Equal(b.StrTrick.Split(',').Count(v => v != "0"), BotProfiles.AirTricks(db, b.StrTrick).Count);
+            Assert.Equal(b.StrWear, BotProfiles.Usable(b, 0).StrWear);   // the outfit is taken as it is
+        });
+        Assert.Empty(Warnings);
     }
 }
 

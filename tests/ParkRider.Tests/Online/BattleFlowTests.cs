@@ -276,6 +276,25 @@ public sealed class BattleBoardTests : BattleScene
     }
 
     [Fact]
+    public void A_battle_on_this_machine_fields_named_bots_dressed_in_their_own_records()
+    {
+        Until(() => Db.Skaters.Count(s => s.IsAi) >= 4, 60f);
+        var bots = Db.Skaters.Where(s => s.IsAi).ToList();
+        Assert.All(Db.BotStock, b => Assert.NotNull(b));
+        Assert.Equal(bots.Count, bots.Select(b => b.txmName!.Text).Distinct().Count());
+        foreach (var bot in bots)
+        {
+            var record = Db.GetBot(bot.UserName)!;
+            Assert.Equal(record.UserDisplayName, bot.txmName!.Text);
+            Assert.Equal(record.StrWear, bot.UserWear);
+            Assert.NotEmpty(bot.queueBotAir);
+            var edit = bot.GetComponent<ParkRider.Game.Appearance.SkaterEdit>()!;
+            if (record.StrWear is not DB.DefaultWear and not ParkRider.Game.Appearance.SkaterEdit.DefaultWomanWear)
+                Assert.Equal(ParkRider.Game.Appearance.WearCode.Parse(record.StrWear), edit.GetTextures());
+        }
+    }
+
+    [Fact]
     public void Ten_skaters_in_the_default_wear_all_show_the_default_face()
     {
         Until(() => Db.Skaters.Count >= 3, 30f);
