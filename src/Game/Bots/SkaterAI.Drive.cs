@@ -18,6 +18,16 @@ public partial class SkaterAI
     /// <summary>Slow steps away from the start point before the bot is put back into the park.</summary>
     public const int StuckSteps = 120;
 
+    /// <summary>Slower than this (m/s) the bot counts as stopping.</summary>
+    public const float SlowSpeed = 2f;
+
+    /// <summary>
+    /// Physics steps a full-charge ollie of this skater stays in the air from flat ground (1.2 s; the ride's drag
+    /// makes it cover about 0.98 of its take-off speed in that time). The pop for a rail comes this much ground
+    /// before the entry, so that the board comes down on the rail rather than in front of it.
+    /// </summary>
+    public const float FlightSteps = 49f;
+
     /// <summary>Steps of crouching before the button is let go regardless.</summary>
     public const int CrouchSteps = 300;
 
@@ -111,7 +121,9 @@ public partial class SkaterAI
         }
 
         var speed = rigi.Velocity.Length();
-        if (speed < 2f && Vector3.Distance(traPos, initPos) > 1f)
+        // A slow grind is not held: it slides on, and the skater hops off a rail where it comes to rest.
+        var grinding = s.grind is { IsGrinding: true };
+        if (speed < SlowSpeed && !grinding && Vector3.Distance(traPos, initPos) > 1f)
         {
             if (cntStopping < StuckSteps) cntStopping++;
             if (speed < 0.5f)
@@ -125,7 +137,7 @@ public partial class SkaterAI
             cntStopping = 0;
         }
 
-        if (s.grind is { IsGrinding: true })
+        if (grinding)
         {
             s.VecPush = Vector2.Zero;
             if (s.TimeOllieBtn <= 0.6f) s.OllieBtnDown(null);
@@ -170,7 +182,7 @@ public partial class SkaterAI
         {
             case KindGrind: RailApproach(speed); break;
             case KindAir: RampApproach(speed); break;
-            case KindNoJib: s.VecPush = StickToward(SignedAngle(traFor, -traPos)); break;
+            case KindNoJib: s.VecPush = ApproachStick(SignedAngle(traFor, -traPos)); break;
         }
     }
 
@@ -347,15 +359,19 @@ public partial class SkaterAI
     /// </summary>
     public static float RailRiseFactor(float railHeight, float botHeight, float oh) => (oh - (railHeight - botHeight)) * 0.5f / oh + 0.5f;
 
-    /// <summary>Where to pop for a rail: the ground the bot covers in 65 steps (scaled by the rail's rise) before the entry.</summary>
+    /// <summary>Where to pop for a rail: the ground the bot covers in a flight (scaled by the rail's rise) before the entry.</summary>
     public static Vector3 RailLipPoint(Vector3 entry, Vector3 forward, float speed, float dt, float k, float botHeight)
     {
-        var p = entry - forward * (speed * dt * 65f * k);
+        var p = entry - forward * (speed * dt * FlightSteps * k);
         return new Vector3(p.X, botHeight, p.Z);
     }
 
-    /// <summary>The stick toward an aim point <paramref name="a"/> degrees to the right: ease within 5 degrees, hard beyond.</summary>
-    public static Vector2 RailStick(float a) =>
+    /// <summary>
+    /// The stick toward an aim point <paramref name="a"/> degrees to the right: straight within 2 degrees, easing
+    /// (pushing while turning a little) within 5, hard beyond. The body follows the stick's heading with a lag of
+    /// about 5 degrees in a hard turn, so the easing band lets it settle on the aim instead of swinging past it.
+    /// </summary>
+    public static Vector2 ApproachStick(float a) =>
         a < -5f ? HardLeft
         : a < -2f ? EaseLeft
         : a <= 2f ? Ahead
@@ -367,9 +383,6 @@ public partial class SkaterAI
         speed < 3f ? Ahead
         : speed < 7f ? (c > 0f ? EaseLeft : EaseRight)
         : (c > 0f ? HardLeft : HardRight);
-
-    /// <summary>Straight on within a degree, else a hard turn to the aim's side.</summary>
-    public static Vector2 StickToward(float a) => a >= -1f && a <= 1f ? Ahead : a > 0f ? HardRight : HardLeft;
 
     private void RailApproach(float speed)
     {
@@ -398,7 +411,7 @@ public partial class SkaterAI
             if (MathF.Abs(c) < 5f || Vector3.Distance(traPos, randPosHoriz) > 12f) flgResetApproach = false;
             return;
         }
-        s.VecPush = RailStick(angle);
+        s.VecPush = ApproachStick(angle);
     }
 
     private void RampApproach(float speed)
@@ -425,6 +438,6 @@ public partial class SkaterAI
         tempToPos = targetPos + Rotations.Euler(0f, yaw, 0f).Rotate(new Vector3(0f, traPos.Y - targetPos.Y, tan * radius));
         tempToVec = tempToPos - traPos;
         angle = SignedAngle(traFor, tempToVec);
-        s.VecPush = StickToward(angle);
+        s.VecPush = ApproachStick(angle);
     }
 }
