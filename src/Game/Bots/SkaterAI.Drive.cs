@@ -78,6 +78,9 @@ public partial class SkaterAI
     public float radJibfToAi;
     public float cosJibfToAi;
 
+    /// <summary>The side (1 right, -1 left) the bot turns to get round the wall ahead; 0 until it has chosen.</summary>
+    public float wallSide;
+
     private S State => skater!.skst?.state ?? S.DEFAULT;
 
     private bool Crouching => State == S.CROUCH;
@@ -258,23 +261,31 @@ public partial class SkaterAI
 
     private bool IsTarget(GameObject go) => targetJib is not null && go == targetJib.GameObject;
 
-    /// <summary>Something taller than a step ahead: feel left and right and turn toward the open side.</summary>
+    /// <summary>Something taller than a step ahead: feel left and right and turn toward the open side, until the way ahead is clear.</summary>
     private void AvoidWall()
     {
         var s = skater!;
+        if (wallSide != 0f)
+        {
+            // Once turning away, the bot keeps to its side until the way straight ahead is open. Choosing again
+            // at every step, by which side probe meets the wall nearer, swings it from side to side as it turns,
+            // and in a crowded corner the long side probes never both come free, so it would turn on the spot.
+            if (!Probe(traFor, 10f, out hitC)) GetTarget();
+            else s.VecPush = new Vector2(wallSide, -0.3f);
+            return;
+        }
         var right = Flat(s.Tra.Right);
         var hitRight = Probe(traFor + right * 0.5f, 20f, out hitR);
         var hitLeft = Probe(traFor - right * 0.5f, 20f, out hitL);
         var rightBlocked = hitRight && !IsTarget(hitR.Collider.GameObject) && IsJibTagged(hitR.Collider.GameObject);
         var leftGo = hitLeft ? hitL.Collider.GameObject : null;
-        float x;
         if (leftGo is not null && !IsTarget(leftGo) && IsJibTagged(leftGo))
         {
-            x = !rightBlocked ? 1f : hitR.Distance > hitL.Distance ? 1f : -1f;
+            wallSide = !rightBlocked ? 1f : hitR.Distance > hitL.Distance ? 1f : -1f;
         }
         else if (rightBlocked)
         {
-            x = -1f;
+            wallSide = -1f;
         }
         else if (!Probe(traFor, 10f, out hitC))
         {
@@ -283,9 +294,9 @@ public partial class SkaterAI
         }
         else
         {
-            x = 1f;
+            wallSide = 1f;
         }
-        s.VecPush = new Vector2(x, -0.3f);
+        s.VecPush = new Vector2(wallSide, -0.3f);
     }
 
     /// <summary>Looks ahead along the heading (or the turn) for something in the way, and tells a step from a wall.</summary>
@@ -314,7 +325,7 @@ public partial class SkaterAI
             if (!upright) return;
             if (Probe(dirRay, 15f, 2f, 1f, out hitHigh))
             {
-                targetType = KindWall;
+                StartWall();
             }
             else
             {
@@ -325,8 +336,14 @@ public partial class SkaterAI
         }
         else if (s.Tra.Forward.Y is > -0.1f and < 0.1f)
         {
-            targetType = KindWall;
+            StartWall();
         }
+    }
+
+    private void StartWall()
+    {
+        targetType = KindWall;
+        wallSide = 0f;
     }
 
     // Parallel rays meet an upright face at the same distance, up to rounding.

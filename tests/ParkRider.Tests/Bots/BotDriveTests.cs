@@ -120,6 +120,32 @@ public sealed class BotDriveTests : RidingScene
     }
 
     [Fact]
+    public void A_bot_turning_away_from_a_wall_keeps_its_side_and_rides_on_once_the_way_ahead_is_open()
+    {
+        // A long wall 6 ahead, across the bot's way to its box; the bot rolls at 1 toward it.
+        var wall = new GameObject("001_000") { Tag = "Jib" };
+        wall.AddComponent<ParkRider.Platform.Physics.BoxCollider>().Size = new Vector3(40f, 3f, 1f);
+        wall.Transform.Position = new Vector3(0f, 1.5f, -6f);
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        var sides = new HashSet<float>();
+        var turned = 0f;
+        for (var i = 0; i < 200 && (sides.Count == 0 || ai.targetType == SkaterAI.KindWall); i++)
+        {
+            player.Transform.Position = Vector3.Zero;
+            player.Rigi.Velocity = player.Transform.Forward * 1f;
+            Step();
+            if (ai.targetType == SkaterAI.KindWall) sides.Add(player.VecPush.X);
+            turned = GameMath.Angle(-Vector3.UnitZ, player.Transform.Forward);
+        }
+
+        Assert.Single(sides);
+        Assert.Equal(SkaterAI.KindAir, ai.targetType);
+        // Open ahead well before it faces away from the wall: it need not turn its back on it to go on.
+        Assert.InRange(turned, 30f, 90f);
+    }
+
+    [Fact]
     public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_forward()
     {
         var at = ai.initPos + new Vector3(30f, 0f, 0f);
