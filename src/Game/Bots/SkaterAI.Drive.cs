@@ -28,6 +28,15 @@ public partial class SkaterAI
     /// </summary>
     public const float FlightSteps = 49f;
 
+    /// <summary>
+    /// A rail is met along it when the bot comes within this many degrees of its line; a skater moving more than 30
+    /// degrees across a rail cannot lock on.
+    /// </summary>
+    public const float LinedUpAngle = 25f;
+
+    /// <summary>How much straight ground on the rail's line the bot wants before the pop when it lines up.</summary>
+    public const float RunUpMargin = 4f;
+
     /// <summary>Steps of crouching before the button is let go regardless.</summary>
     public const int CrouchSteps = 300;
 
@@ -267,10 +276,12 @@ public partial class SkaterAI
         var s = skater!;
         if (wallSide != 0f)
         {
-            // Once turning away, the bot keeps to its side until the way straight ahead is open. Choosing again
-            // at every step, by which side probe meets the wall nearer, swings it from side to side as it turns,
-            // and in a crowded corner the long side probes never both come free, so it would turn on the spot.
-            if (!Probe(traFor, 10f, out hitC)) GetTarget();
+            // Once turning away, the bot keeps to its side until the way ahead is open, also a little toward the
+            // wall's side, where the look-ahead of a turn back would meet it again. Choosing again at every step,
+            // by which side probe meets the wall nearer, swings it from side to side as it turns, and in a crowded
+            // corner the long side probes never both come free, so it would turn on the spot.
+            var towardWall = (3f * traFor - Flat(s.Tra.Right) * wallSide) / 4f;
+            if (!Probe(traFor, 10f, out hitC) && !Probe(towardWall, 7f, out hitSearch)) GetTarget();
             else s.VecPush = new Vector2(wallSide, -0.3f);
             return;
         }
@@ -428,7 +439,25 @@ public partial class SkaterAI
             if (MathF.Abs(c) < 5f || Vector3.Distance(traPos, randPosHoriz) > 12f) flgResetApproach = false;
             return;
         }
+        var aim = RailAim(Flat(traPos), randPosHoriz, jibFor, Vector3.Distance(targetLipPos, randPosHoriz));
+        if (aim != randPosHoriz)
+        {
+            tempToVec = aim - Flat(traPos);
+            angle = SignedAngle(traFor, tempToVec);
+        }
         s.VecPush = ApproachStick(angle);
+    }
+
+    /// <summary>
+    /// Where the rail approach heads (all at height 0): the entry, or, for a bot coming at the rail from further
+    /// round than a grind allows, first the point on the rail's line a run-up (the pop distance and a margin) before
+    /// the entry, so that it meets the rail along it instead of jumping across it.
+    /// </summary>
+    public static Vector3 RailAim(Vector3 bot, Vector3 entry, Vector3 along, float popDistance)
+    {
+        var runUp = popDistance + RunUpMargin;
+        var off = MathF.Abs(GameMath.Angle(along, entry - bot));
+        return off > LinedUpAngle && Vector3.Distance(bot, entry) > runUp ? entry - along * runUp : entry;
     }
 
     private void RampApproach(float speed)

@@ -36,6 +36,16 @@ public sealed class BotSteeringTests
         Assert.Equal(new Vector2(x, y), SkaterAI.ReLineUpStick(speed, c));
 
     [Theory]
+    // The rail runs along +z from its entry at the origin; the pop comes 10 before the entry.
+    [InlineData(-20f, -30f, 0f, -14f)]
+    [InlineData(0.5f, -30f, 0f, 0f)]
+    [InlineData(-8f, -9f, 0f, 0f)]
+    [InlineData(-6f, -4f, 0f, 0f)]
+    [InlineData(30f, 5f, 0f, -14f)]
+    public void A_bot_coming_at_a_rail_from_the_side_heads_first_for_the_rails_line_a_run_up_before_the_entry(float x, float z, float aimX, float aimZ) =>
+        Assert.Equal(new Vector3(aimX, 0f, aimZ), SkaterAI.RailAim(new Vector3(x, 0f, z), Vector3.Zero, Vector3.UnitZ, 10f));
+
+    [Theory]
     [InlineData(0f, 9.8f)]
     [InlineData(1.75f, 4.9f)]
     [InlineData(0.875f, 7.35f)]
