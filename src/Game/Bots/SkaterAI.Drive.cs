@@ -90,6 +90,12 @@ public partial class SkaterAI
     /// <summary>The side (1 right, -1 left) the bot turns to get round the wall ahead; 0 until it has chosen.</summary>
     public float wallSide;
 
+    /// <summary>Steps the bot has pushed on with the way open after turning from a wall.</summary>
+    public int cntClear;
+
+    /// <summary>Steps of pushing on past a wall before a new target is chosen: long enough for a push to kick.</summary>
+    public const int ClearSteps = 30;
+
     private S State => skater!.skst?.state ?? S.DEFAULT;
 
     private bool Crouching => State == S.CROUCH;
@@ -175,7 +181,9 @@ public partial class SkaterAI
 
         if (targetType == KindStep)
         {
-            if (Probe(traFor, 4f, out hitDansa))
+            // A bot that has slowed before reaching the step pops where it is: crouching on, it would only roll to
+            // a stop in front of the step.
+            if (Probe(traFor, 4f, out hitDansa) || speed < SlowSpeed && Crouching)
             {
                 s.TimeOllieBtn = 1f;
                 s.OllieBtnUp();
@@ -281,8 +289,20 @@ public partial class SkaterAI
             // by which side probe meets the wall nearer, swings it from side to side as it turns, and in a crowded
             // corner the long side probes never both come free, so it would turn on the spot.
             var towardWall = (3f * traFor - Flat(s.Tra.Right) * wallSide) / 4f;
-            if (!Probe(traFor, 10f, out hitC) && !Probe(towardWall, 7f, out hitSearch)) GetTarget();
-            else s.VecPush = new Vector2(wallSide, -0.3f);
+            if (Probe(traFor, 10f, out hitC) || Probe(towardWall, 7f, out hitSearch))
+            {
+                cntClear = 0;
+                s.VecPush = new Vector2(wallSide, -0.3f);
+            }
+            else if (++cntClear >= ClearSteps)
+            {
+                GetTarget();
+            }
+            else
+            {
+                // Pushing away first: turning back to a target behind the wall at once, it meets the wall again.
+                s.VecPush = Ahead;
+            }
             return;
         }
         var right = Flat(s.Tra.Right);
@@ -355,6 +375,7 @@ public partial class SkaterAI
     {
         targetType = KindWall;
         wallSide = 0f;
+        cntClear = 0;
     }
 
     // Parallel rays meet an upright face at the same distance, up to rounding.

@@ -130,7 +130,7 @@ public sealed class BotDriveTests : RidingScene
     }
 
     [Fact]
-    public void A_bot_turning_away_from_a_wall_keeps_its_side_and_rides_on_once_the_way_ahead_is_open()
+    public void A_bot_turning_away_from_a_wall_keeps_its_side_and_pushes_on_once_the_way_ahead_is_open()
     {
         // A long wall 6 ahead, across the bot's way to its box; the bot rolls at 1 toward it.
         var wall = new GameObject("001_000") { Tag = "Jib" };
@@ -138,21 +138,26 @@ public sealed class BotDriveTests : RidingScene
         wall.Transform.Position = new Vector3(0f, 1.5f, -6f);
         player.yy = 180f;
         player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
-        var sides = new HashSet<float>();
+        var turns = new List<float>();
+        var pushedOn = 0;
         var turned = 0f;
-        for (var i = 0; i < 200 && (sides.Count == 0 || ai.targetType == SkaterAI.KindWall); i++)
+        for (var i = 0; i < 300 && (i == 0 || ai.targetType == SkaterAI.KindWall); i++)
         {
+            var before = player.Transform.Forward;
             player.Transform.Position = Vector3.Zero;
             player.Rigi.Velocity = player.Transform.Forward * 1f;
             Step();
-            if (ai.targetType == SkaterAI.KindWall) sides.Add(player.VecPush.X);
+            if (ai.targetType != SkaterAI.KindWall) continue;
+            if (ai.cntClear > 0) pushedOn++;
+            else turns.Add(SkaterAI.SignedAngle(before, player.Transform.Forward));
             turned = GameMath.Angle(-Vector3.UnitZ, player.Transform.Forward);
         }
 
-        Assert.Single(sides);
-        Assert.Equal(SkaterAI.KindAir, ai.targetType);
-        // Open ahead well before it faces away from the wall: it need not turn its back on it to go on.
+        Assert.True(turns.All(t => t >= -0.01f) || turns.All(t => t <= 0.01f), "the bot turned both ways");
+        // Open ahead well before it faces away from the wall, and it pushes on a while before it looks for a target.
         Assert.InRange(turned, 30f, 90f);
+        Assert.Equal(SkaterAI.ClearSteps - 1, pushedOn);
+        Assert.Equal(SkaterAI.KindAir, ai.targetType);
     }
 
     [Fact]
