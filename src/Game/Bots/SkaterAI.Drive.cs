@@ -289,7 +289,7 @@ public partial class SkaterAI
             // by which side probe meets the wall nearer, swings it from side to side as it turns, and in a crowded
             // corner the long side probes never both come free, so it would turn on the spot.
             var towardWall = (3f * traFor - Flat(s.Tra.Right) * wallSide) / 4f;
-            if (Probe(traFor, 10f, out hitC) || Probe(towardWall, 7f, out hitSearch))
+            if (Probe(traFor, 10f, out hitC) || Probe(towardWall, 7f, out _))
             {
                 cntClear = 0;
                 s.VecPush = new Vector2(wallSide, -0.3f);
@@ -477,8 +477,7 @@ public partial class SkaterAI
     public static Vector3 RailAim(Vector3 bot, Vector3 entry, Vector3 along, float popDistance)
     {
         var runUp = popDistance + RunUpMargin;
-        var off = MathF.Abs(GameMath.Angle(along, entry - bot));
-        return off > LinedUpAngle && Vector3.Distance(bot, entry) > runUp ? entry - along * runUp : entry;
+        return GameMath.Angle(along, entry - bot) > LinedUpAngle && Vector3.Distance(bot, entry) > runUp ? entry - along * runUp : entry;
     }
 
     private void RampApproach(float speed)
