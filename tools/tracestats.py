@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Per-bot figures from a --trace file: distance ridden, grinds, landed air tricks, the lowest and farthest
 points, the longest time out of the park, how often the bot was put back for having left it, and every time it was
-put back for being stuck, with how far it had moved in the 120 steps before.
+put back for being stuck, with how far it had moved in the 120 steps before and what it was doing then (the
+most of those steps: "wall" turning from a wall, "slope" tilted on a bank or ramp, "turning", "crouched",
+"grinding", else the state it was in most).
 
 Usage: tracestats.py TRACE [--park-half 115] [--check]
 With --check the exit status is 1 when a bot rode 200 m or less, never grinds, lands fewer than 3 air tricks,
@@ -31,12 +33,31 @@ class Bot:
         self.repositions = []   # stuck: (time, metres moved in the steps before)
         self.lost = []          # times it was put back for having left the park
         self.last = None
-        self.recent = []        # positions of the last STUCK_STEPS steps
+        self.recent = []        # (position, state, target kind, euler, grind) of the last STUCK_STEPS steps
         self.pending_jump = False
 
 
-def moved(path):
-    return max(math.dist(path[0], p) for p in path) if path else 0.0
+def moved(recent):
+    return max(math.dist(recent[0][0], r[0]) for r in recent) if recent else 0.0
+
+
+def tilt(euler):
+    return max(abs((a + 180) % 360 - 180) for a in (euler[0], euler[2]))
+
+
+def doing(recent):
+    """What a bot did most in the steps before it was put back."""
+    if not recent:
+        return "-"
+    half = len(recent) / 2
+    count = lambda test: sum(1 for r in recent if test(r))
+    if count(lambda r: r[4] != "NONE") > half: return "grinding"
+    if count(lambda r: r[2] == "WALL") > half: return "wall"
+    if count(lambda r: tilt(r[3]) > 5) > half: return "slope"
+    if count(lambda r: r[1] == "CROUCH") > half: return "crouched"
+    if count(lambda r: r[1] in ("TURNLEFT", "TURNRIGHT")) > half: return "turning"
+    states = [r[1] for r in recent]
+    return max(set(states), key=states.count).lower()
 
 
 def analyse(lines, park_half):
@@ -50,7 +71,7 @@ def analyse(lines, park_half):
         if b.last is not None:
             lp, lstate, lgrind, lrepos, llost = b.last
             if repos != lrepos:
-                b.repositions.append((r["t"], moved(b.recent)))
+                b.repositions.append((r["t"], moved(b.recent), doing(b.recent)))
                 b.recent = []
             elif lost != llost:
                 b.lost.append(r["t"])
@@ -68,7 +89,7 @@ def analyse(lines, park_half):
                 elif state == "RANDING" and b.pending_jump:
                     b.landed += 1
                     b.pending_jump = False
-        b.recent.append(pos)
+        b.recent.append((pos, state, r["target"], r["euler"], grind))
         if len(b.recent) > STUCK_STEPS:
             b.recent.pop(0)
         b.lowest = min(b.lowest, pos[1])
@@ -91,10 +112,10 @@ def main():
         print("no bots in the trace")
         return 1 if a.check else 0
     bad = []
-    print(f"{'bot':>3} {'metres':>7} {'grinds':>6} {'tricks':>6} {'falls':>5} {'lowest':>7} {'farthest':>8} {'out s':>5} {'lost':>4}  put back when stuck (metres moved before)")
+    print(f"{'bot':>3} {'metres':>7} {'grinds':>6} {'tricks':>6} {'falls':>5} {'lowest':>7} {'farthest':>8} {'out s':>5} {'lost':>4}  put back when stuck (metres moved before, doing)")
     for i, b in bots.items():
-        held = all(m <= HELD_METRES for _, m in b.repositions)
-        reps = ", ".join(f"{t:.1f}s ({m:.1f})" for t, m in b.repositions) or "-"
+        held = all(m <= HELD_METRES for _, m, _ in b.repositions)
+        reps = ", ".join(f"{t:.1f}s ({m:.1f} {why})" for t, m, why in b.repositions) or "-"
         print(f"{i:>3} {b.distance:7.0f} {b.grinds:6} {b.landed:6} {b.falls:5} {b.lowest:7.2f} {b.farthest:8.1f} {b.longest_out:5.2f} {len(b.lost):4}  {reps}")
         if b.distance <= 200: bad.append(f"bot {i} rode only {b.distance:.0f} m")
         if b.grinds < 1: bad.append(f"bot {i} never grinds")

@@ -18,6 +18,25 @@ public partial class SkaterAI
     /// <summary>Slow steps away from the start point before the bot is put back into the park.</summary>
     public const int StuckSteps = 120;
 
+    /// <summary>Slower than this (m/s) the bot counts as stopping.</summary>
+    public const float SlowSpeed = 2f;
+
+    /// <summary>
+    /// Physics steps a full-charge ollie of this skater stays in the air from flat ground (1.2 s; the ride's drag
+    /// makes it cover about 0.98 of its take-off speed in that time). The pop for a rail comes this much ground
+    /// before the entry, so that the board comes down on the rail rather than in front of it.
+    /// </summary>
+    public const float FlightSteps = 49f;
+
+    /// <summary>
+    /// A rail is met along it when the bot comes within this many degrees of its line; a skater moving more than 30
+    /// degrees across a rail cannot lock on.
+    /// </summary>
+    public const float LinedUpAngle = 25f;
+
+    /// <summary>How much straight ground on the rail's line the bot wants before the pop when it lines up.</summary>
+    public const float RunUpMargin = 4f;
+
     /// <summary>Steps of crouching before the button is let go regardless.</summary>
     public const int CrouchSteps = 300;
 
@@ -68,6 +87,15 @@ public partial class SkaterAI
     public float radJibfToAi;
     public float cosJibfToAi;
 
+    /// <summary>The side (1 right, -1 left) the bot turns to get round the wall ahead; 0 until it has chosen.</summary>
+    public float wallSide;
+
+    /// <summary>Steps the bot has pushed on with the way open after turning from a wall.</summary>
+    public int cntClear;
+
+    /// <summary>Steps of pushing on past a wall before a new target is chosen: long enough for a push to kick.</summary>
+    public const int ClearSteps = 30;
+
     private S State => skater!.skst?.state ?? S.DEFAULT;
 
     private bool Crouching => State == S.CROUCH;
@@ -111,7 +139,9 @@ public partial class SkaterAI
         }
 
         var speed = rigi.Velocity.Length();
-        if (speed < 2f && Vector3.Distance(traPos, initPos) > 1f)
+        // A slow grind is not held: it slides on, and the skater hops off a rail where it comes to rest.
+        var grinding = s.grind is { IsGrinding: true };
+        if (speed < SlowSpeed && !grinding && Vector3.Distance(traPos, initPos) > 1f)
         {
             if (cntStopping < StuckSteps) cntStopping++;
             if (speed < 0.5f)
@@ -125,7 +155,7 @@ public partial class SkaterAI
             cntStopping = 0;
         }
 
-        if (s.grind is { IsGrinding: true })
+        if (grinding)
         {
             s.VecPush = Vector2.Zero;
             if (s.TimeOllieBtn <= 0.6f) s.OllieBtnDown(null);
@@ -151,7 +181,9 @@ public partial class SkaterAI
 
         if (targetType == KindStep)
         {
-            if (Probe(traFor, 4f, out hitDansa))
+            // A bot that has slowed before reaching the step pops where it is: crouching on, it would only roll to
+            // a stop in front of the step.
+            if (Probe(traFor, 4f, out hitDansa) || speed < SlowSpeed && Crouching)
             {
                 s.TimeOllieBtn = 1f;
                 s.OllieBtnUp();
@@ -170,7 +202,7 @@ public partial class SkaterAI
         {
             case KindGrind: RailApproach(speed); break;
             case KindAir: RampApproach(speed); break;
-            case KindNoJib: s.VecPush = StickToward(SignedAngle(traFor, -traPos)); break;
+            case KindNoJib: s.VecPush = ApproachStick(SignedAngle(traFor, -traPos)); break;
         }
     }
 
@@ -246,23 +278,45 @@ public partial class SkaterAI
 
     private bool IsTarget(GameObject go) => targetJib is not null && go == targetJib.GameObject;
 
-    /// <summary>Something taller than a step ahead: feel left and right and turn toward the open side.</summary>
+    /// <summary>Something taller than a step ahead: feel left and right and turn toward the open side, until the way ahead is clear.</summary>
     private void AvoidWall()
     {
         var s = skater!;
+        if (wallSide != 0f)
+        {
+            // Once turning away, the bot keeps to its side until the way ahead is open, also a little toward the
+            // wall's side, where the look-ahead of a turn back would meet it again. Choosing again at every step,
+            // by which side probe meets the wall nearer, swings it from side to side as it turns, and in a crowded
+            // corner the long side probes never both come free, so it would turn on the spot.
+            var towardWall = (3f * traFor - Flat(s.Tra.Right) * wallSide) / 4f;
+            if (Probe(traFor, 10f, out hitC) || Probe(towardWall, 7f, out _))
+            {
+                cntClear = 0;
+                s.VecPush = new Vector2(wallSide, -0.3f);
+            }
+            else if (++cntClear >= ClearSteps)
+            {
+                GetTarget();
+            }
+            else
+            {
+                // Pushing away first: turning back to a target behind the wall at once, it meets the wall again.
+                s.VecPush = Ahead;
+            }
+            return;
+        }
         var right = Flat(s.Tra.Right);
         var hitRight = Probe(traFor + right * 0.5f, 20f, out hitR);
         var hitLeft = Probe(traFor - right * 0.5f, 20f, out hitL);
         var rightBlocked = hitRight && !IsTarget(hitR.Collider.GameObject) && IsJibTagged(hitR.Collider.GameObject);
         var leftGo = hitLeft ? hitL.Collider.GameObject : null;
-        float x;
         if (leftGo is not null && !IsTarget(leftGo) && IsJibTagged(leftGo))
         {
-            x = !rightBlocked ? 1f : hitR.Distance > hitL.Distance ? 1f : -1f;
+            wallSide = !rightBlocked ? 1f : hitR.Distance > hitL.Distance ? 1f : -1f;
         }
         else if (rightBlocked)
         {
-            x = -1f;
+            wallSide = -1f;
         }
         else if (!Probe(traFor, 10f, out hitC))
         {
@@ -271,9 +325,9 @@ public partial class SkaterAI
         }
         else
         {
-            x = 1f;
+            wallSide = 1f;
         }
-        s.VecPush = new Vector2(x, -0.3f);
+        s.VecPush = new Vector2(wallSide, -0.3f);
     }
 
     /// <summary>Looks ahead along the heading (or the turn) for something in the way, and tells a step from a wall.</summary>
@@ -302,7 +356,7 @@ public partial class SkaterAI
             if (!upright) return;
             if (Probe(dirRay, 15f, 2f, 1f, out hitHigh))
             {
-                targetType = KindWall;
+                StartWall();
             }
             else
             {
@@ -313,8 +367,15 @@ public partial class SkaterAI
         }
         else if (s.Tra.Forward.Y is > -0.1f and < 0.1f)
         {
-            targetType = KindWall;
+            StartWall();
         }
+    }
+
+    private void StartWall()
+    {
+        targetType = KindWall;
+        wallSide = 0f;
+        cntClear = 0;
     }
 
     // Parallel rays meet an upright face at the same distance, up to rounding.
@@ -347,15 +408,19 @@ public partial class SkaterAI
     /// </summary>
     public static float RailRiseFactor(float railHeight, float botHeight, float oh) => (oh - (railHeight - botHeight)) * 0.5f / oh + 0.5f;
 
-    /// <summary>Where to pop for a rail: the ground the bot covers in 65 steps (scaled by the rail's rise) before the entry.</summary>
+    /// <summary>Where to pop for a rail: the ground the bot covers in a flight (scaled by the rail's rise) before the entry.</summary>
     public static Vector3 RailLipPoint(Vector3 entry, Vector3 forward, float speed, float dt, float k, float botHeight)
     {
-        var p = entry - forward * (speed * dt * 65f * k);
+        var p = entry - forward * (speed * dt * FlightSteps * k);
         return new Vector3(p.X, botHeight, p.Z);
     }
 
-    /// <summary>The stick toward an aim point <paramref name="a"/> degrees to the right: ease within 5 degrees, hard beyond.</summary>
-    public static Vector2 RailStick(float a) =>
+    /// <summary>
+    /// The stick toward an aim point <paramref name="a"/> degrees to the right: straight within 2 degrees, easing
+    /// (pushing while turning a little) within 5, hard beyond. The body follows the stick's heading with a lag of
+    /// about 5 degrees in a hard turn, so the easing band lets it settle on the aim instead of swinging past it.
+    /// </summary>
+    public static Vector2 ApproachStick(float a) =>
         a < -5f ? HardLeft
         : a < -2f ? EaseLeft
         : a <= 2f ? Ahead
@@ -367,9 +432,6 @@ public partial class SkaterAI
         speed < 3f ? Ahead
         : speed < 7f ? (c > 0f ? EaseLeft : EaseRight)
         : (c > 0f ? HardLeft : HardRight);
-
-    /// <summary>Straight on within a degree, else a hard turn to the aim's side.</summary>
-    public static Vector2 StickToward(float a) => a >= -1f && a <= 1f ? Ahead : a > 0f ? HardRight : HardLeft;
 
     private void RailApproach(float speed)
     {
@@ -398,7 +460,24 @@ public partial class SkaterAI
             if (MathF.Abs(c) < 5f || Vector3.Distance(traPos, randPosHoriz) > 12f) flgResetApproach = false;
             return;
         }
-        s.VecPush = RailStick(angle);
+        var aim = RailAim(Flat(traPos), randPosHoriz, jibFor, Vector3.Distance(targetLipPos, randPosHoriz));
+        if (aim != randPosHoriz)
+        {
+            tempToVec = aim - Flat(traPos);
+            angle = SignedAngle(traFor, tempToVec);
+        }
+        s.VecPush = ApproachStick(angle);
+    }
+
+    /// <summary>
+    /// Where the rail approach heads (all at height 0): the entry, or, for a bot coming at the rail from further
+    /// round than a grind allows, first the point on the rail's line a run-up (the pop distance and a margin) before
+    /// the entry, so that it meets the rail along it instead of jumping across it.
+    /// </summary>
+    public static Vector3 RailAim(Vector3 bot, Vector3 entry, Vector3 along, float popDistance)
+    {
+        var runUp = popDistance + RunUpMargin;
+        return GameMath.Angle(along, entry - bot) > LinedUpAngle && Vector3.Distance(bot, entry) > runUp ? entry - along * runUp : entry;
     }
 
     private void RampApproach(float speed)
@@ -425,6 +504,6 @@ public partial class SkaterAI
         tempToPos = targetPos + Rotations.Euler(0f, yaw, 0f).Rotate(new Vector3(0f, traPos.Y - targetPos.Y, tan * radius));
         tempToVec = tempToPos - traPos;
         angle = SignedAngle(traFor, tempToVec);
-        s.VecPush = StickToward(angle);
+        s.VecPush = ApproachStick(angle);
     }
 }

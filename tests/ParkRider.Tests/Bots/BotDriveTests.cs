@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Bots;
 using ParkRider.Game.Core;
+using ParkRider.Game.Skaters;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using ParkRider.Tests.Skater;
@@ -22,8 +23,8 @@ public sealed class BotSteeringTests
     [InlineData(5.1f, 1f, -0.3f)]
     [InlineData(-5f, -0.2f, 0.8f)]
     [InlineData(-5.1f, -1f, -0.3f)]
-    public void The_rail_approach_eases_within_5_degrees_and_turns_hard_beyond(float angle, float x, float y) =>
-        Assert.Equal(new Vector2(x, y), SkaterAI.RailStick(angle));
+    public void Approaches_ease_within_5_degrees_and_turn_hard_beyond(float angle, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), SkaterAI.ApproachStick(angle));
 
     [Theory]
     [InlineData(2.9f, 20f, 0f, 1f)]
@@ -35,18 +36,20 @@ public sealed class BotSteeringTests
         Assert.Equal(new Vector2(x, y), SkaterAI.ReLineUpStick(speed, c));
 
     [Theory]
-    [InlineData(1f, 0f, 1f)]
-    [InlineData(-1f, 0f, 1f)]
-    [InlineData(1.5f, 1f, -0.3f)]
-    [InlineData(-90f, -1f, -0.3f)]
-    public void Ramps_and_the_middle_are_steered_straight_within_a_degree(float angle, float x, float y) =>
-        Assert.Equal(new Vector2(x, y), SkaterAI.StickToward(angle));
+    // The rail runs along +z from its entry at the origin; the pop comes 10 before the entry.
+    [InlineData(-20f, -30f, 0f, -14f)]
+    [InlineData(0.5f, -30f, 0f, 0f)]
+    [InlineData(-8f, -9f, 0f, 0f)]
+    [InlineData(-6f, -4f, 0f, 0f)]
+    [InlineData(30f, 5f, 0f, -14f)]
+    public void A_bot_coming_at_a_rail_from_the_side_heads_first_for_the_rails_line_a_run_up_before_the_entry(float x, float z, float aimX, float aimZ) =>
+        Assert.Equal(new Vector3(aimX, 0f, aimZ), SkaterAI.RailAim(new Vector3(x, 0f, z), Vector3.Zero, Vector3.UnitZ, 10f));
 
     [Theory]
-    [InlineData(0f, 13f)]
-    [InlineData(1.75f, 6.5f)]
-    [InlineData(0.875f, 9.75f)]
-    public void At_speed_10_the_pop_comes_13_units_before_a_rail_at_the_bots_height_and_6_5_before_one_1_75_higher(float rise, float distance)
+    [InlineData(0f, 9.8f)]
+    [InlineData(1.75f, 4.9f)]
+    [InlineData(0.875f, 7.35f)]
+    public void At_speed_10_the_pop_comes_one_flight_before_a_rail_at_the_bots_height_and_half_of_one_before_a_rail_1_75_higher(float rise, float distance)
     {
         var k = SkaterAI.RailRiseFactor(2f + rise, 2f, 1.75f);
         var entry = new Vector3(5f, 0f, 30f);
@@ -107,6 +110,54 @@ public sealed class BotDriveTests : RidingScene
         var toMiddle = Vector3.Normalize(new Vector3(-p.X, 0f, -p.Z));
         Assert.True(Vector3.Dot(player.Transform.Forward, toMiddle) > 0.99f);
         Assert.Equal(player.Transform.EulerAngles.Y, player.yy, 2);
+    }
+
+    [Fact]
+    public void A_bot_sliding_slowly_along_a_rail_is_not_held()
+    {
+        var at = ai.initPos + new Vector3(30f, 0f, 0f);
+        for (var i = 0; i < SkaterAI.StuckSteps + 10; i++)
+        {
+            // What the rail's trigger does before every step while the skater stays in it.
+            player.grind!.grindType = SkaterGrind.GrindType.RAIL;
+            player.Transform.Position = at;
+            player.Rigi.Velocity = player.Transform.Forward * 1f;
+            Step();
+        }
+
+        Assert.Equal((0, 0), (ai.Repositions, ai.cntStopping));
+        Assert.True(Vector3.Distance(at, player.Transform.Position) < 1f, "the bot was moved");
+    }
+
+    [Fact]
+    public void A_bot_turning_away_from_a_wall_keeps_its_side_and_pushes_on_once_the_way_ahead_is_open()
+    {
+        // A long wall 6 ahead, across the bot's way to its box; the bot rolls at 1 toward it.
+        var wall = new GameObject("001_000") { Tag = "Jib" };
+        wall.AddComponent<ParkRider.Platform.Physics.BoxCollider>().Size = new Vector3(40f, 3f, 1f);
+        wall.Transform.Position = new Vector3(0f, 1.5f, -6f);
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        var turns = new List<float>();
+        var pushedOn = 0;
+        var turned = 0f;
+        for (var i = 0; i < 300 && (i == 0 || ai.targetType == SkaterAI.KindWall); i++)
+        {
+            var before = player.Transform.Forward;
+            player.Transform.Position = Vector3.Zero;
+            player.Rigi.Velocity = player.Transform.Forward * 1f;
+            Step();
+            if (ai.targetType != SkaterAI.KindWall) continue;
+            if (ai.cntClear > 0) pushedOn++;
+            else turns.Add(SkaterAI.SignedAngle(before, player.Transform.Forward));
+            turned = GameMath.Angle(-Vector3.UnitZ, player.Transform.Forward);
+        }
+
+        Assert.True(turns.All(t => t >= -0.01f) || turns.All(t => t <= 0.01f), "the bot turned both ways");
+        // Open ahead well before it faces away from the wall, and it pushes on a while before it looks for a target.
+        Assert.InRange(turned, 30f, 90f);
+        Assert.Equal(SkaterAI.ClearSteps - 1, pushedOn);
+        Assert.Equal(SkaterAI.KindAir, ai.targetType);
     }
 
     [Fact]
