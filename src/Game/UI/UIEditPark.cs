@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content;
 using ParkRider.Game.Park;
@@ -192,7 +194,13 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
 
     public void toReserve()
     {
-        if (parkEditor is null || !parkEditor.SaveAndTell()) return;
+        if (parkEditor is null) return;
+        var pressed = Stopwatch.GetTimestamp();
+        bool saved = parkEditor.SaveAndTell();
+        // The time from the press to the file on disk, for the log of a slow disk.
+        Log.Info("design: save " + (saved ? "written" : "failed") + " after " +
+            Stopwatch.GetElapsedTime(pressed).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        if (!saved) return;
         isChangeTex = false;
         RefreshButtons();
     }
