@@ -115,9 +115,15 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         int kind = parkEditor.SelectIdp;
         onNoSelectBoard?.SetActive(false);
         onSelectBoard?.SetActive(true);
+        ShowToolsFor(kind);
+        RefreshButtons();
+    }
+
+    /// <summary>Kind 50 does not turn; scaling is for the kinds below 47 and the sections 500 to 544.</summary>
+    private void ShowToolsFor(int kind)
+    {
         btnRot?.GameObject.SetActive(kind != 50);
         btnScale?.GameObject.SetActive(kind < 47 || kind is >= 500 and <= 544);
-        RefreshButtons();
     }
 
     public void SelectEndUI()
@@ -147,6 +153,8 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         buttonsShown = isshow;
         foreach (var b in new[] { btnEnd, btnTexAll, btnAdd, btnRemove, btnMove, btnRot, btnScale, btnTexEach })
             b?.GameObject.SetActive(isshow);
+        // Shown again, the selection's tools keep the rule of its kind.
+        if (isshow && parkEditor is { SelectIdp: >= 0 }) ShowToolsFor(parkEditor.SelectIdp);
         UndoRedoBoard?.SetActive(isshow);
         RefreshButtons();
     }

@@ -60,6 +60,14 @@ public sealed class UIEditParkAddBoardTests : PrefsFixture
     private static JibStockInfo Row(int kind) => DB.instance.dbJib.GetStockInfo(kind)!;
     private string? Dialog => controller.dialog!.IsShown ? controller.dialog.txQuestion!.Text : null;
 
+    /// <summary>Nothing was bought or placed, and the player was told why.</summary>
+    private void Refused(int coins, int placed, MsgId told)
+    {
+        Assert.Equal(coins, DB.instance.CurrentCoin);
+        Assert.Equal(placed, editor.data.jibList.GetJibsCount());
+        Assert.Equal(Msg.Get(told), Dialog);
+    }
+
     /// <summary>Opens the board and asks for a kind, as a tap on its thumbnail does.</summary>
     private void Choose(int kind)
     {
@@ -172,13 +180,11 @@ public sealed class UIEditParkAddBoardTests : PrefsFixture
         ui.btnAdd.Activate();
         Choose(60);
         ui.btnAddPopYes.Activate();
-        Assert.Equal(20, db.CurrentCoin);
-        Assert.Equal(Msg.Get(MsgId.ParkNotEnoughCoin), Dialog);
-        Assert.Equal(placed + 2, editor.data.jibList.GetJibsCount());
+        Refused(20, placed + 2, MsgId.ParkNotEnoughCoin);
     }
 
     [Fact]
-    public void A_free_unit_is_added_without_coins_and_an_unlimited_kind_always_is()
+    public void A_free_unit_is_added_without_coins_selected_with_the_tools_of_its_kind_and_no_closes_only_the_question()
     {
         Open(DBJib.DefaultStrUnlockJib, 0);
         Choose(61);
@@ -191,6 +197,19 @@ public sealed class UIEditParkAddBoardTests : PrefsFixture
         Assert.Equal(2, editor.data.jibList.GetJibsCount());
         Assert.Equal(0, Row(61).Remain);
         Assert.True(Thumb(61).goCoin!.ActiveSelf);
+
+        // The added jib is the selection, with the tools of its kind: kind 61 turns but does not scale.
+        ui.btnAdd!.Activate();
+        Choose(61);
+        ui.btnAddPopNo!.Activate();
+        Assert.False(ui.addPop!.ActiveSelf);
+        Assert.True(ui.AddBoard!.ActiveSelf);
+        Assert.Equal(2, editor.data.jibList.GetJibsCount());
+        ui.btnsThmObject[Slot(60)].Activate();
+        ui.btnAddPopYes.Activate();
+        Assert.Equal(60, editor.SelectIdp);
+        Assert.True(ui.btnRot!.GameObject.ActiveInHierarchy);
+        Assert.False(ui.btnScale!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -204,9 +223,7 @@ public sealed class UIEditParkAddBoardTests : PrefsFixture
 
         ui.btnAddPopYes!.Activate();
 
-        Assert.Equal(500, DB.instance.CurrentCoin);
-        Assert.Equal(0, editor.data.jibList.GetJibsCount());
-        Assert.Equal(Msg.Get(MsgId.ConnectionFailed), Dialog);
+        Refused(500, 0, MsgId.ConnectionFailed);
     }
 
     [Fact]
@@ -224,9 +241,7 @@ public sealed class UIEditParkAddBoardTests : PrefsFixture
         Assert.Equal("200", ui.txAddPopCoinNum!.Text);
         ui.btnAddPopYes!.Activate();
 
-        Assert.Equal(1000, DB.instance.CurrentCoin);
-        Assert.Equal(2, editor.data.jibList.GetJibsCount());
-        Assert.Equal(Msg.Get(MsgId.ObjectLimit), Dialog);
+        Refused(1000, 2, MsgId.ObjectLimit);
     }
 
     [Fact]
