@@ -15,12 +15,11 @@ namespace ParkRider.Game.UI;
 /// </summary>
 public partial class UIEditPark
 {
-    /// <summary>Thumbnails on the add board, and slots in each thumbnail list.</summary>
+    /// <summary>Thumbnails on the add board.</summary>
     public const int ThumbnailCount = 100;
 
     public GameObject? AddBoard;
     public readonly List<UIButton> btnsThmObject = new();
-    public readonly UIParkJibAddThm?[] thmsAddSection = new UIParkJibAddThm?[ThumbnailCount];
     public readonly UIParkJibAddThm?[] thmsAddObject = new UIParkJibAddThm?[ThumbnailCount];
     public UIText? txCoinHeaderNum;
     public UIButton? btnCoinHeader;
