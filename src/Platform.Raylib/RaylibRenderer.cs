@@ -20,7 +20,7 @@ public readonly record struct RenderStats(int DrawCalls, int Triangles, int Obje
 /// texture the game has dropped, or that no frame has drawn for <see cref="UnusedFrames"/> frames, is let go
 /// (and uploaded again should it be drawn later). Needs an open window.
 /// </summary>
-public sealed class RaylibRenderer : IDisposable
+public sealed partial class RaylibRenderer : IDisposable
 {
     // Owner tells a handle left on a mesh by an earlier, disposed renderer from a live one.
     private sealed class GpuMesh

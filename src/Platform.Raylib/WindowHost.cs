@@ -75,6 +75,7 @@ public sealed class WindowHost
         renderer = new RaylibRenderer();
         engine.RenderPhase += DrawFrame;
         ScreenCapture.Reader = ReadScreen;
+        OffscreenRender.Renderer = renderer.RenderOffscreen;
         try
         {
             Opened?.Invoke();
@@ -83,6 +84,7 @@ public sealed class WindowHost
         finally
         {
             ScreenCapture.Reset();
+            OffscreenRender.Renderer = null;
             engine.RenderPhase -= DrawFrame;
             renderer.Dispose();
             renderer = null;

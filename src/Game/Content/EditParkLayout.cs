@@ -7,7 +7,7 @@ using ParkRider.Platform.UI;
 
 namespace ParkRider.Game.Content;
 
-/// <summary>The park edit screen: the tool board on the right, undo and redo at the bottom left.</summary>
+/// <summary>The park edit screen: the tool board on the right, the add board beside it, undo and redo at the bottom left.</summary>
 public static class EditParkLayout
 {
     private static readonly Vector2 Right = new(1f, 0.5f);
@@ -27,6 +27,8 @@ public static class EditParkLayout
         var none = Group("onNoSelectBoard", board);
         screen.onNoSelectBoard = none;
         screen.btnEnd = ScreenKit.SecondaryButton("btnEnd", none, center, new Vector2(0f, -2.5f * Step), ButtonSize, MsgId.EditEnd);
+        EditParkAddLayout.Build(screen, screen.GameObject, none, new Vector2(0f, -3.5f * Step), ButtonSize);
+        screen.thumbnails = new JibThumbnails(() => editor.jibFactory);
 
         var sel = Group("onSelectBoard", board);
         screen.onSelectBoard = sel;
@@ -47,7 +49,7 @@ public static class EditParkLayout
         screen.btnRedo = ScreenKit.SecondaryButton("btnRedo", undo, center, new Vector2(140f, 0f), ButtonSize, MsgId.EditRedo);
 
         screen.Focus!.Add(screen.btnMove, screen.btnRot, screen.btnScale, screen.btnCopy, screen.btnRemove, screen.btnEnd,
-            screen.btnSnap, screen.btnReserve, screen.btnUndo, screen.btnRedo);
+            screen.btnSnap, screen.btnReserve, screen.btnUndo, screen.btnRedo, screen.btnAdd!, screen.btnAddPopYes!, screen.btnAddPopNo!);
         screen.Init();
         return controller.Register(screen);
     }

@@ -451,6 +451,38 @@ public partial class ParkEditor
         return true;
     }
 
+    /// <summary>
+    /// Places one jib of a kind from the add board where the camera looks (a hidden one of the kind comes back
+    /// there with its materials) and makes it the selection; in my park it takes a unit. With
+    /// <paramref name="zoom"/> the camera closes in and the jib is marked with its cursor. Returns the deploy
+    /// id, or -1 when nothing could be placed.
+    /// </summary>
+    public int AppearJib(int idp, bool zoom)
+    {
+        onUiPush = false;
+        cameraController?.PreparePosAddJib();
+        SelectEnd();
+        var front = cameraController?.GetFrontPosition(idp == JibKind.Warp) ?? Vector3.Zero;
+        var hidden = data.jibList.GetJib(data.jibList.IsExistJibUnder(idp));
+        int idd = data.AppearJib(idp, (front, Vector3.Zero, Vector3.One, hidden?.Mats ?? MatIds.None));
+        if (idd == -1) return -1;
+        SyncJibs();
+        foreach (var o in jibObjects.Values)
+            if (o.Kind == idp) PrepareEditing(o.Go);
+        DB.instance.SetWarps(GetAllWarps());
+        var go = GetJibObject(idd)!;
+        SelectTransform = go.Transform;
+        SelectIdp = idp;
+        if (zoom && OnDesign)
+        {
+            cameraController?.SetAutoZoom(40f);
+            marking();
+            if (idp == JibKind.Warp) ShowWarpLine();
+            CursorScaling(CameraDistance(), true);
+        }
+        return idd;
+    }
+
     /// <summary>Whether one more jib of a kind fits under the jib limit (a warp pair takes two places).</summary>
     public bool HasRoomForOneMore(int idp) =>
         data.jibList.GetJibsCount() + (idp == JibKind.Warp ? 2 : 1) <= data.NumJibMax;

@@ -42,6 +42,8 @@ public enum MsgId
     ParkSaveFailed,
     // Park edit screen buttons and the snap switch's two states.
     EditMove, EditRotate, EditScale, EditCopy, EditRemove, EditUndo, EditRedo, EditSave, EditEnd, EditSnapOn, EditSnapOff,
+    // The add board's button and title.
+    EditAdd,
 
     // Coin panel and X panel: the questions of their buttons (yes/no), the desktop's missing shop (OK), captions.
     Coin100Confirm, Coin500Confirm, Coin1000Confirm, Coin3000Confirm, CoinVideoConfirm,
@@ -180,6 +182,7 @@ public static class Msg
         new(MsgId.EditEnd, "END", "END"),
         new(MsgId.EditSnapOn, "SNAP ON", "SNAP ON"),
         new(MsgId.EditSnapOff, "SNAP OFF", "SNAP OFF"),
+        new(MsgId.EditAdd, "ADD", "ADD"),
         new(MsgId.ParkSaveFailed, "保存できませんでした", "The park could not be saved.", "公园保存失败。"),
 
         new(MsgId.Coin100Confirm, "100 COIN を購入しますか？\nX 10 を消費します", "Would you like to get 100 COIN？\n\nIt is exchange with X 10"),

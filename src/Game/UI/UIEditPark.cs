@@ -1,27 +1,36 @@
+using System.Diagnostics;
+using System.Globalization;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
+using ParkRider.Platform.Input;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
 
 namespace ParkRider.Game.UI;
 
 /// <summary>
-/// The park edit screen's tool board: one set of buttons without a selection (end), one with a selection
-/// (move, rotate, scale, copy, remove), undo and redo, the snap switch and save. It opens the park editor's
-/// design view and follows its selection. The add board, the texture board and the capture board are not
-/// built yet.
+/// The park edit screen: the tool board with one set of buttons without a selection and one with a selection,
+/// undo and redo, the snap switch and save, the add board of jib thumbnails, the texture board and the capture
+/// board. It opens the park editor's design view and follows its selection.
 /// </summary>
-public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
+public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
 {
     public ParkEditor? parkEditor;
     public CameraController? cameraController;
     public GameObject? RightBoard, onNoSelectBoard, onSelectBoard, UndoRedoBoard;
+    /// <summary>The frame around the screen while editing.</summary>
+    public GameObject? goOutline;
+    public GameObject? TextureBoard, captureBoard;
     public UIButton? btnMove, btnRot, btnScale, btnCopy, btnRemove, btnUndo, btnRedo, btnSnap, btnReserve, btnEnd;
+    public UIButton? btnAdd, btnTexAll, btnTexEach;
     public UIText? txOnOff;
     /// <summary>Materials or the ground changed since the last save.</summary>
     public bool isChangeTex;
+
+    /// <summary>The tool buttons are shown (not hidden behind an open board).</summary>
+    private bool buttonsShown = true;
 
     /// <summary>Wires the buttons to their tools.</summary>
     public void Init()
@@ -30,12 +39,13 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         Wire(btnRot, () => parkEditor?.ToRot());
         Wire(btnScale, () => parkEditor?.ToScale());
         Wire(btnCopy, toCopy);
-        Wire(btnRemove, () => parkEditor?.ToRemove());
+        Wire(btnRemove, toRemove);
         Wire(btnUndo, () => parkEditor?.ToUnRedo(true));
         Wire(btnRedo, () => parkEditor?.ToUnRedo(false));
         Wire(btnSnap, toSnap);
         Wire(btnReserve, toReserve);
         Wire(btnEnd, toEnd);
+        WireAddBoard();
     }
 
     private static void Wire(UIButton? b, Action act)
@@ -55,6 +65,8 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (parkEditor is null) return;
         parkEditor.uiParkDesign = this;
         parkEditor.OpenDesign();
+        goOutline?.SetActive(true);
+        showButtons(true);
         ShowSnap();
         RefreshButtons();
     }
@@ -63,7 +75,11 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
     public void toEnd()
     {
         Log.Info("toEnd");
+        TextureBoard?.SetActive(false);
+        AddBoard?.SetActive(false);
+        addPop?.SetActive(false);
         RightBoard?.SetActive(false);
+        goOutline?.SetActive(false);
         UndoRedoBoard?.SetActive(false);
         cameraController?.SetMenuPosition();
         parkEditor?.End();
@@ -79,10 +95,16 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         return true;
     }
 
-    /// <summary>The back key: undo while an undo is offered, else end the selection, else leave.</summary>
+    /// <summary>
+    /// The back key, the first that applies: undo while an undo is offered, cancel the capture, close the add
+    /// board, close the texture board, end the selection, leave.
+    /// </summary>
     public void BackAction()
     {
-        if (btnUndo is { GameObject.ActiveSelf: true }) parkEditor?.ToUnRedo(true);
+        if (btnUndo is { GameObject.ActiveInHierarchy: true }) parkEditor?.ToUnRedo(true);
+        else if (IsCaptureOpen) toCaptureCancel();
+        else if (AddBoard is { ActiveSelf: true }) toAdd();
+        else if (TextureBoard is { ActiveSelf: true }) endTex();
         else if (onSelectBoard is { ActiveSelf: true }) SelectEndUI();
         else toEnd();
     }
@@ -93,9 +115,15 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         int kind = parkEditor.SelectIdp;
         onNoSelectBoard?.SetActive(false);
         onSelectBoard?.SetActive(true);
+        ShowToolsFor(kind);
+        RefreshButtons();
+    }
+
+    /// <summary>Kind 50 does not turn; scaling is for the kinds below 47 and the sections 500 to 544.</summary>
+    private void ShowToolsFor(int kind)
+    {
         btnRot?.GameObject.SetActive(kind != 50);
         btnScale?.GameObject.SetActive(kind < 47 || kind is >= 500 and <= 544);
-        RefreshButtons();
     }
 
     public void SelectEndUI()
@@ -103,17 +131,47 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (onNoSelectBoard is { ActiveSelf: true }) return;
         onNoSelectBoard?.SetActive(true);
         onSelectBoard?.SetActive(false);
+        if (parkEditor is { SelectIdp: >= 0 } && TextureBoard is { ActiveSelf: true }) TapGround();
         parkEditor?.SelectEnd();
         RefreshButtons();
     }
 
-    public void TapGround() => RefreshButtons();
-
-    public bool IsCaptureOpen => false;
-
-    /// <summary>The add board is not built yet, so there is no count to refresh.</summary>
-    public void UpdateAddBoardInfo(int idp)
+    public void TapGround()
     {
+        if (TextureBoard is { ActiveSelf: true }) endTex();
+        RefreshButtons();
+    }
+
+    public bool IsCaptureOpen => captureBoard is { ActiveSelf: true };
+
+    /// <summary>
+    /// Shows or hides the tool buttons and the undo/redo board together; save only while shown and something
+    /// changed since the last save.
+    /// </summary>
+    public void showButtons(bool isshow)
+    {
+        buttonsShown = isshow;
+        foreach (var b in new[] { btnEnd, btnTexAll, btnAdd, btnRemove, btnMove, btnRot, btnScale, btnTexEach })
+            b?.GameObject.SetActive(isshow);
+        // Shown again, the selection's tools keep the rule of its kind.
+        if (isshow && parkEditor is { SelectIdp: >= 0 }) ShowToolsFor(parkEditor.SelectIdp);
+        UndoRedoBoard?.SetActive(isshow);
+        RefreshButtons();
+    }
+
+    public void endTex()
+    {
+        showButtons(true);
+        TextureBoard?.SetActive(false);
+    }
+
+    public void toCaptureCancel()
+    {
+        captureBoard?.SetActive(false);
+        RightBoard?.SetActive(true);
+        goOutline?.SetActive(true);
+        UndoRedoBoard?.SetActive(true);
+        cameraController?.SetSlider(true);
     }
 
     public void ShowMessage(string text) => controller?.dialog?.PutDialogOk(text);
@@ -122,7 +180,7 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
     public void toCopy()
     {
         if (parkEditor is null) return;
-        if (parkEditor.data.jibList.GetJibsCount() >= parkEditor.NumJibMax)
+        if (IsParkFull)
         {
             ShowMessage(Msg.Get(MsgId.ObjectLimit));
             return;
@@ -130,6 +188,10 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         // The copy comes selected with its cursor, ready to be dragged into place.
         if (parkEditor.Duplicate()) parkEditor.marking();
     }
+
+    public void toRemove() => parkEditor?.ToRemove();
+
+    private bool IsParkFull => parkEditor is not null && parkEditor.data.jibList.GetJibsCount() >= parkEditor.NumJibMax;
 
     public void toSnap()
     {
@@ -140,7 +202,13 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
 
     public void toReserve()
     {
-        if (parkEditor is null || !parkEditor.SaveAndTell()) return;
+        if (parkEditor is null) return;
+        var pressed = Stopwatch.GetTimestamp();
+        bool saved = parkEditor.SaveAndTell();
+        // The time from the press to the file on disk, for the log of a slow disk.
+        Log.Info("design: save " + (saved ? "written" : "failed") + " after " +
+            Stopwatch.GetElapsedTime(pressed).TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        if (!saved) return;
         isChangeTex = false;
         RefreshButtons();
     }
@@ -158,7 +226,14 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (jibs is null) return;
         btnUndo?.GameObject.SetActive(jibs.IsUndo());
         btnRedo?.GameObject.SetActive(jibs.IsRedo());
-        btnReserve?.GameObject.SetActive(isChangeTex || jibs.IsUndo());
+        btnReserve?.GameObject.SetActive(buttonsShown && (isChangeTex || jibs.IsUndo()));
+    }
+
+    protected override void Update()
+    {
+        // Z alone removes; with Ctrl it is the editor's undo.
+        bool ctrl = Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl);
+        if (IsOpen && !ctrl && Input.GetKeyDown(Key.Z)) toRemove();
     }
 
     // The editor changes the undo stack on every release of a drag; the buttons follow it each frame.

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using ParkRider.Game.Core;
 using ParkRider.Game.Online;
+using ParkRider.Game.Park;
 using ParkRider.Game.Skaters;
 using ParkRider.Platform.Json;
 using ParkRider.Platform.Rendering;
@@ -11,7 +12,7 @@ using ParkRider.Platform.Scene;
 
 namespace ParkRider.Diagnostics;
 
-/// <summary>The end-of-run report: the player state, every skater, the scene's objects by tag and the frame figures.</summary>
+/// <summary>The end-of-run report: the player state, every skater, the placed jibs, the scene's objects by tag and the frame figures.</summary>
 public static class StateDump
 {
     public static string Write(Engine engine, FrameStats stats)
@@ -79,6 +80,20 @@ public static class StateDump
                 Vector(w, "forward", camera.Transform.Forward);
                 w.WriteEndObject();
             }
+
+            // The placed jibs as the scene holds them, so a run can be checked against the park file it saved.
+            w.WriteStartArray("jibs");
+            foreach (var o in engine.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == SceneNames.Tags.Jib
+                         && JibKind.TryParseName(o.Name, out _, out _)).OrderBy(o => o.Name, StringComparer.Ordinal))
+            {
+                w.WriteStartObject();
+                w.WriteString("name", o.Name);
+                Vector(w, "position", o.Transform.Position);
+                Vector(w, "euler", o.Transform.EulerAngles);
+                Vector(w, "scale", o.Transform.LocalScale);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
 
             w.WriteStartObject("tags");
             foreach (var group in engine.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy)
