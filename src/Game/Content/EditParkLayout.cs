@@ -48,6 +48,7 @@ public static class EditParkLayout
 
         screen.Focus!.Add(screen.btnMove, screen.btnRot, screen.btnScale, screen.btnCopy, screen.btnRemove, screen.btnEnd,
             screen.btnSnap, screen.btnReserve, screen.btnUndo, screen.btnRedo);
+        EditParkBoardsLayout.Build(screen, camera);
         screen.Init();
         return controller.Register(screen);
     }

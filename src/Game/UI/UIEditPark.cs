@@ -10,10 +10,10 @@ namespace ParkRider.Game.UI;
 /// <summary>
 /// The park edit screen's tool board: one set of buttons without a selection (end), one with a selection
 /// (move, rotate, scale, copy, remove), undo and redo, the snap switch and save. It opens the park editor's
-/// design view and follows its selection. The add board, the texture board and the capture board are not
-/// built yet.
+/// design view and follows its selection. The texture board and the release flow are in their own files; the add
+/// board is not built yet.
 /// </summary>
-public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
+public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
 {
     public ParkEditor? parkEditor;
     public CameraController? cameraController;
@@ -36,6 +36,7 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         Wire(btnSnap, toSnap);
         Wire(btnReserve, toReserve);
         Wire(btnEnd, toEnd);
+        WireBoards();
     }
 
     private static void Wire(UIButton? b, Action act)
@@ -55,6 +56,8 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (parkEditor is null) return;
         parkEditor.uiParkDesign = this;
         parkEditor.OpenDesign();
+        goOutline?.SetActive(true);
+        showButtons(true);
         ShowSnap();
         RefreshButtons();
     }
@@ -63,7 +66,9 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
     public void toEnd()
     {
         Log.Info("toEnd");
+        TextureBoard?.SetActive(false);
         RightBoard?.SetActive(false);
+        goOutline?.SetActive(false);
         UndoRedoBoard?.SetActive(false);
         cameraController?.SetMenuPosition();
         parkEditor?.End();
@@ -82,7 +87,9 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
     /// <summary>The back key: undo while an undo is offered, else end the selection, else leave.</summary>
     public void BackAction()
     {
-        if (btnUndo is { GameObject.ActiveSelf: true }) parkEditor?.ToUnRedo(true);
+        if (btnUndo is { GameObject.ActiveInHierarchy: true }) parkEditor?.ToUnRedo(true);
+        else if (IsCaptureOpen) toCaptureCancel();
+        else if (TextureBoard is { ActiveSelf: true }) endTex();
         else if (onSelectBoard is { ActiveSelf: true }) SelectEndUI();
         else toEnd();
     }
@@ -103,13 +110,16 @@ public class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (onNoSelectBoard is { ActiveSelf: true }) return;
         onNoSelectBoard?.SetActive(true);
         onSelectBoard?.SetActive(false);
+        if (parkEditor is { SelectIdp: >= 0 } && TextureBoard is { ActiveSelf: true }) TapGround();
         parkEditor?.SelectEnd();
         RefreshButtons();
     }
 
-    public void TapGround() => RefreshButtons();
-
-    public bool IsCaptureOpen => false;
+    public void TapGround()
+    {
+        if (TextureBoard is { ActiveSelf: true }) endTex();
+        RefreshButtons();
+    }
 
     /// <summary>The add board is not built yet, so there is no count to refresh.</summary>
     public void UpdateAddBoardInfo(int idp)
