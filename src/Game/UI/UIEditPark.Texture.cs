@@ -31,6 +31,8 @@ public partial class UIEditPark
     /// <summary>The ring on each swatch that marks the material in use.</summary>
     public readonly List<GameObject> marksThmTex = new();
     public int nowTabTex;
+    /// <summary>The texture button that opened the board and stays to close it.</summary>
+    private UIButton? texOpener;
 
     /// <summary>The page of swatches a tab shows: ground, bank and edge share the bank page.</summary>
     public static int TexPageOf(int tab) => tab switch
@@ -74,9 +76,16 @@ public partial class UIEditPark
             endTex();
             return;
         }
+        texOpener = own;
         toTex();
-        // The button that opened the board stays, to close it again.
-        own?.GameObject.SetActive(true);
+        KeepOpenerOnly();
+    }
+
+    /// <summary>While the board is open only the button that opened it stays, to close it again.</summary>
+    private void KeepOpenerOnly()
+    {
+        showButtons(false);
+        texOpener?.GameObject.SetActive(true);
     }
 
     public void toTex()
@@ -121,6 +130,8 @@ public partial class UIEditPark
     {
         parkEditor?.ToChangeTex(nowTabTex, id);
         isChangeTex = true;
+        // The editor selects a jib it gave new materials again, which brings its tool buttons back.
+        if (TextureBoard is { ActiveSelf: true }) KeepOpenerOnly();
         ShowTexMarks();
     }
 

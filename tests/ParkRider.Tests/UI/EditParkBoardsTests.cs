@@ -118,6 +118,10 @@ public sealed class EditParkBoardsTests : MenuScene
         Assert.Equal(others, Placed.Where(j => j.idDeploy != target.idDeploy).Select(j => (j.idDeploy, j.Mats)));
         Assert.Equal(target.idDeploy, Editor.data.SelectIdd);
         Assert.True(Ui.marksThmTex[id].ActiveSelf);
+        // The board keeps the tool set hidden while it stays open.
+        Assert.True(Shown(Ui.TextureBoard));
+        Assert.True(Shown(Ui.btnTexEach));
+        Assert.False(Shown(Ui.btnRot) || Shown(Ui.btnScale) || Shown(Ui.btnMove));
     }
 
     [Fact]
