@@ -87,13 +87,10 @@ public partial class UIEditPark
         Invoke(nameof(endRelease), ReleaseDelay);
     }
 
+    /// <summary>The boards come back as after a cancel, with the release notice.</summary>
     public void endRelease()
     {
-        RightBoard?.SetActive(true);
-        goOutline?.SetActive(true);
-        UndoRedoBoard?.SetActive(true);
-        cameraController?.SetSlider(true);
-        captureBoard?.SetActive(false);
+        toCaptureCancel();
         controller?.dialog?.PutDialogOk(Msg.Get(MsgId.Released));
     }
 }

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Numerics;
 using ParkRider.Game.Content;
 using ParkRider.Game.Park;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
 
@@ -33,6 +35,7 @@ public partial class UIEditPark
     public int nowTabTex;
     /// <summary>The texture button that opened the board and stays to close it.</summary>
     private UIButton? texOpener;
+    private bool swatchesShown;
 
     /// <summary>The page of swatches a tab shows: ground, bank and edge share the bank page.</summary>
     public static int TexPageOf(int tab) => tab switch
@@ -93,8 +96,14 @@ public partial class UIEditPark
         showButtons(false);
         TextureBoard?.SetActive(true);
         foreach (var t in btnsTabTex) t.GameObject.SetActive(true);
+        var begun = Stopwatch.GetTimestamp();
         toChangeTexTab(TabBank);
         PaintSwatches();
+        if (!swatchesShown)
+        {
+            swatchesShown = true;
+            Log.Info($"Texture board: {btnsThmTex.Count} swatches ready in {Stopwatch.GetElapsedTime(begun).TotalMilliseconds:0.0} ms");
+        }
         ShowTexMarks();
     }
 
