@@ -44,15 +44,7 @@ public sealed class PictureController : Component
     public void TakePark() => Take("park", ScreenPicture.TakePark, jpeg =>
     {
         LastPark = jpeg;
-        try
-        {
-            AtomicFile.Write(ParkPath, jpeg);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The picture is still held in memory for this run's release.
-            Log.Warning($"Picture: the park picture could not be kept in {ParkPath} ({e.Message})");
-        }
+        AtomicFile.Write(ParkPath, jpeg);
         ParkTaken?.Invoke(jpeg);
     });
 
