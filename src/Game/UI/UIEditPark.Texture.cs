@@ -36,6 +36,8 @@ public partial class UIEditPark
     /// <summary>The texture button that opened the board and stays to close it.</summary>
     private UIButton? texOpener;
     private bool swatchesShown;
+    /// <summary>Set while the editor puts a material on: it ends and makes again the selection, which is no deselection.</summary>
+    private bool changingTex;
 
     /// <summary>The page of swatches a tab shows: ground, bank and edge share the bank page.</summary>
     public static int TexPageOf(int tab) => tab switch
@@ -137,7 +139,15 @@ public partial class UIEditPark
 
     public void toChangeTex(int id)
     {
-        parkEditor?.ToChangeTex(nowTabTex, id);
+        changingTex = true;
+        try
+        {
+            parkEditor?.ToChangeTex(nowTabTex, id);
+        }
+        finally
+        {
+            changingTex = false;
+        }
         isChangeTex = true;
         // The editor selects a jib it gave new materials again, which brings its tool buttons back.
         if (TextureBoard is { ActiveSelf: true }) KeepOpenerOnly();

@@ -84,7 +84,10 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         return true;
     }
 
-    /// <summary>The back key: undo while an undo is offered, else end the selection, else leave.</summary>
+    /// <summary>
+    /// The back key: undo while an undo is offered, else close the capture board, else the texture board, else end
+    /// the selection, else leave.
+    /// </summary>
     public void BackAction()
     {
         if (btnUndo is { GameObject.ActiveInHierarchy: true }) parkEditor?.ToUnRedo(true);
@@ -110,7 +113,7 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (onNoSelectBoard is { ActiveSelf: true }) return;
         onNoSelectBoard?.SetActive(true);
         onSelectBoard?.SetActive(false);
-        if (parkEditor is { SelectIdp: >= 0 } && TextureBoard is { ActiveSelf: true }) TapGround();
+        if (!changingTex && TextureBoard is { ActiveSelf: true }) TapGround();
         parkEditor?.SelectEnd();
         RefreshButtons();
     }

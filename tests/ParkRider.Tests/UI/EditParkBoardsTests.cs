@@ -122,6 +122,13 @@ public sealed class EditParkBoardsTests : MenuScene
         Assert.True(Shown(Ui.TextureBoard));
         Assert.True(Shown(Ui.btnTexEach));
         Assert.False(Shown(Ui.btnRot) || Shown(Ui.btnScale) || Shown(Ui.btnMove));
+
+        // Ending the selection (a tap on the ground) closes the board with it.
+        Editor.SelectEnd();
+        Scene.Frame();
+        Assert.False(Shown(Ui.TextureBoard));
+        Assert.True(Shown(Ui.btnEnd));
+        Assert.True(Shown(Ui.btnTexAll));
     }
 
     [Fact]
