@@ -82,7 +82,7 @@ public partial class UIEditPark
 
     public void capturePark()
     {
-        if (pictureController is null) Log.Warning("toCapture: no picture controller; the park picture is not taken");
+        if (pictureController is null) Log.Warning("capturePark: no picture controller; the park picture is not taken");
         pictureController?.TakePark();
         Invoke(nameof(endRelease), ReleaseDelay);
     }
