@@ -9,12 +9,14 @@ namespace ParkRider.Game.Appearance;
 
 /// <summary>
 /// Takes the player's face picture and a park's picture from the screen once the frame is fully drawn: the
-/// squares of <see cref="ScreenPicture"/>, scaled and encoded as JPEG. The latest face picture is kept in the
-/// data folder, where the screens that show faces read it.
+/// squares of <see cref="ScreenPicture"/>, scaled and encoded as JPEG. The latest face and park pictures are kept in
+/// the data folder: the screens that show faces read the face, a release publishes the park.
 /// </summary>
 public sealed class PictureController : Component
 {
     public const string FaceFile = "face.jpg";
+    /// <summary>The latest park picture, the one a release publishes.</summary>
+    public const string ParkFile = "park.jpg";
 
     public CameraController? cameraController;
 
@@ -29,6 +31,7 @@ public sealed class PictureController : Component
     public event Action<byte[]>? ParkTaken;
 
     public static string FacePath => Path.Combine(DataDirectory.Root, FaceFile);
+    public static string ParkPath => Path.Combine(DataDirectory.Root, ParkFile);
 
     protected override void Awake() => cameraController ??= GetComponent<CameraController>();
 
@@ -41,6 +44,7 @@ public sealed class PictureController : Component
     public void TakePark() => Take("park", ScreenPicture.TakePark, jpeg =>
     {
         LastPark = jpeg;
+        AtomicFile.Write(ParkPath, jpeg);
         ParkTaken?.Invoke(jpeg);
     });
 

@@ -229,6 +229,7 @@ public class CameraController : Component
         var yaw = camTra.EulerAngles.Y;
         if (yaw > 180f) yaw -= 360f;
         if (sliderH is not null) sliderH.Value = yaw / 180f;
+        sliderV?.SetValueWithoutNotify(0.6f);
         sliderVChange(0.6f);
         parkEditor?.CursorScaling(GetCamDist(), true);
     }

@@ -50,6 +50,7 @@ public static class EditParkLayout
 
         screen.Focus!.Add(screen.btnMove, screen.btnRot, screen.btnScale, screen.btnCopy, screen.btnRemove, screen.btnEnd,
             screen.btnSnap, screen.btnReserve, screen.btnUndo, screen.btnRedo, screen.btnAdd!, screen.btnAddPopYes!, screen.btnAddPopNo!);
+        EditParkBoardsLayout.Build(screen, camera);
         screen.Init();
         return controller.Register(screen);
     }

@@ -44,6 +44,9 @@ public enum MsgId
     EditMove, EditRotate, EditScale, EditCopy, EditRemove, EditUndo, EditRedo, EditSave, EditEnd, EditSnapOn, EditSnapOff,
     // The add board's button and title.
     EditAdd,
+    // Park edit screen: the texture buttons and tabs, the release button and the capture board.
+    EditTexAll, EditTexEach, TexTabGround, TexTabBank, TexTabEdge, TexTabRail, TexTabContainer, EditRelease, EditCapture,
+    EditCaptureCancel, EditCaptureHint,
 
     // Coin panel and X panel: the questions of their buttons (yes/no), the desktop's missing shop (OK), captions.
     Coin100Confirm, Coin500Confirm, Coin1000Confirm, Coin3000Confirm, CoinVideoConfirm,
@@ -183,6 +186,17 @@ public static class Msg
         new(MsgId.EditSnapOn, "SNAP ON", "SNAP ON"),
         new(MsgId.EditSnapOff, "SNAP OFF", "SNAP OFF"),
         new(MsgId.EditAdd, "ADD", "ADD"),
+        new(MsgId.EditTexAll, "TEXTURE ALL", "TEXTURE ALL"),
+        new(MsgId.EditTexEach, "TEXTURE", "TEXTURE"),
+        new(MsgId.TexTabGround, "GROUND", "GROUND"),
+        new(MsgId.TexTabBank, "BANK", "BANK"),
+        new(MsgId.TexTabEdge, "EDGE", "EDGE"),
+        new(MsgId.TexTabRail, "RAIL", "RAIL"),
+        new(MsgId.TexTabContainer, "CONTAINER", "CONTAINER"),
+        new(MsgId.EditRelease, "RELEASE", "RELEASE"),
+        new(MsgId.EditCapture, "CAPTURE", "CAPTURE"),
+        new(MsgId.EditCaptureCancel, "CANCEL", "CANCEL"),
+        new(MsgId.EditCaptureHint, "パークの写真を\n撮影して下さい", "Frame your park\nfor its picture"),
         new(MsgId.ParkSaveFailed, "保存できませんでした", "The park could not be saved.", "公园保存失败。"),
 
         new(MsgId.Coin100Confirm, "100 COIN を購入しますか？\nX 10 を消費します", "Would you like to get 100 COIN？\n\nIt is exchange with X 10"),

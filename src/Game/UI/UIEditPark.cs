@@ -46,6 +46,7 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         Wire(btnReserve, toReserve);
         Wire(btnEnd, toEnd);
         WireAddBoard();
+        WireBoards();
     }
 
     private static void Wire(UIButton? b, Action act)
@@ -131,7 +132,7 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
         if (onNoSelectBoard is { ActiveSelf: true }) return;
         onNoSelectBoard?.SetActive(true);
         onSelectBoard?.SetActive(false);
-        if (parkEditor is { SelectIdp: >= 0 } && TextureBoard is { ActiveSelf: true }) TapGround();
+        if (!changingTex && TextureBoard is { ActiveSelf: true }) TapGround();
         parkEditor?.SelectEnd();
         RefreshButtons();
     }
@@ -145,13 +146,13 @@ public partial class UIEditPark : UIScreen, ParkEditor.IDesignScreen
     public bool IsCaptureOpen => captureBoard is { ActiveSelf: true };
 
     /// <summary>
-    /// Shows or hides the tool buttons and the undo/redo board together; save only while shown and something
+    /// Shows or hides the tool buttons (release among them) and the undo/redo board together; save only while shown and something
     /// changed since the last save.
     /// </summary>
     public void showButtons(bool isshow)
     {
         buttonsShown = isshow;
-        foreach (var b in new[] { btnEnd, btnTexAll, btnAdd, btnRemove, btnMove, btnRot, btnScale, btnTexEach })
+        foreach (var b in new[] { btnEnd, btnTexAll, btnAdd, btnRemove, btnMove, btnRot, btnScale, btnTexEach, btnRelease })
             b?.GameObject.SetActive(isshow);
         // Shown again, the selection's tools keep the rule of its kind.
         if (isshow && parkEditor is { SelectIdp: >= 0 }) ShowToolsFor(parkEditor.SelectIdp);

@@ -83,6 +83,7 @@ public sealed class PictureControllerTests : PrefsFixture
         Assert.NotNull(park);
         var image = ImageResult.FromMemory(park, ColorComponents.RedGreenBlue);
         Assert.Equal((512, 512), (image.Width, image.Height));
+        Assert.Equal(park, File.ReadAllBytes(Path.Combine(DataDir, "park.jpg")));
         Assert.True(File.Exists(PictureController.FacePath));
     }
 
