@@ -49,23 +49,31 @@ var engine = new Engine { Preferences = FilePreferenceStore.Open() };
 if (options.Seed is { } seed) engine.Random.Reseed(seed);
 PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
-// A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
-if (options.Bots is { } bots) DB.instance.IsBot = bots;
-if (options.BotCount is { } botCount)
-{
-    ProgressManager.SoloBotCount = botCount;
-    DB.instance.IsBot = botCount > 0;
-}
-if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
-
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
 using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
+
+// The player state is read (or made, with its first save) while the window opens. Until it is ready nothing else
+// touches the engine: the window's backends and the scene wait for it.
+var playerReady = Task.Run(() =>
+{
+    using var current = engine.Enter();
+    _ = DB.instance;
+    // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
+    if (options.Bots is { } bots) DB.instance.IsBot = bots;
+    if (options.BotCount is { } botCount)
+    {
+        ProgressManager.SoloBotCount = botCount;
+        DB.instance.IsBot = botCount > 0;
+    }
+    if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
+});
 
 FrameStats stats;
 if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("--screenshot needs a window; a headless run takes no pictures");
+    playerReady.GetAwaiter().GetResult();
     Begin(input!);
     // A headless run is timed from its first frame: the background compiling ends before it, so that no frame
     // compiles what the background would have.
@@ -86,6 +94,7 @@ else
     // Audio first, so the scene's sound sources play on the device from their first frame.
     host.Opened += () =>
     {
+        playerReady.GetAwaiter().GetResult();
         audio = RaylibAudio.Install(engine);
         Begin(RaylibInput.Install(engine));
     };
