@@ -53,28 +53,13 @@ var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
 using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
 
-// The player state is read (or made, with its first save) while the window opens. Until it is ready nothing else
-// touches the engine: the window's backends and the scene wait for it.
-var playerReady = Task.Run(() =>
-{
-    using var current = engine.Enter();
-    _ = DB.instance;
-    // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
-    if (options.Bots is { } bots) DB.instance.IsBot = bots;
-    if (options.BotCount is { } botCount)
-    {
-        ProgressManager.SoloBotCount = botCount;
-        DB.instance.IsBot = botCount > 0;
-    }
-    if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
-});
-
 FrameStats stats;
 if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("--screenshot needs a window; a headless run takes no pictures");
-    playerReady.GetAwaiter().GetResult();
-    Begin(input!);
+    SetUpPlayer();
+    LoadFirstScene();
+    StartScript(input!);
     // A headless run is timed from its first frame: the background compiling ends before it, so that no frame
     // compiles what the background would have.
     compiled.Wait();
@@ -91,12 +76,23 @@ else
         window.Screenshots.Add(shot.AtSeconds < 0 ? shot with { AtSeconds = end } : shot);
     var host = new WindowHost(engine, window);
     RaylibAudio? audio = null;
-    // Audio first, so the scene's sound sources play on the device from their first frame.
+    InputDriver? driver = null;
+    // The player state and the first scene are made on a worker while the window opens; until they are, nothing
+    // else touches the engine. Audio comes first, so the scene's sound sources play on the device from their first
+    // frame, and input before the scene, whose panels look for it. raylib's log is set before either speaks.
+    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    var sceneReady = Task.Run(() =>
+    {
+        using var current = engine.Enter();
+        SetUpPlayer();
+        audio = RaylibAudio.Install(engine);
+        driver = RaylibInput.Install(engine);
+        LoadFirstScene();
+    });
     host.Opened += () =>
     {
-        playerReady.GetAwaiter().GetResult();
-        audio = RaylibAudio.Install(engine);
-        Begin(RaylibInput.Install(engine));
+        sceneReady.GetAwaiter().GetResult();
+        StartScript(driver!);
     };
     host.Run();
     audio?.Dispose();
@@ -119,8 +115,22 @@ if (options.DumpStateFile is { } dumpFile)
 }
 return 0;
 
-// Starts the game in its first park and the script, once input can be read.
-void Begin(InputDriver driver)
+// Reads (or makes, with its first save) the player state, and applies the run's overrides.
+void SetUpPlayer()
+{
+    _ = DB.instance;
+    // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
+    if (options.Bots is { } bots) DB.instance.IsBot = bots;
+    if (options.BotCount is { } botCount)
+    {
+        ProgressManager.SoloBotCount = botCount;
+        DB.instance.IsBot = botCount > 0;
+    }
+    if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
+}
+
+// Starts the game in its first park, with the screens the run asks for.
+void LoadFirstScene()
 {
     // The battle park is deployed once the background work is about done: then it runs compiled code on designs
     // and textures that are already made.
@@ -135,8 +145,12 @@ void Begin(InputDriver driver)
         var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();
         (lineup.page, lineup.view) = (options.Lineup, options.WearView);
     }
-    if (script is null) return;
-    driver.RunScript(script).Quit += engine.Quit;
+}
+
+// Plays the run's input script, if any, from the first frame on.
+void StartScript(InputDriver driver)
+{
+    if (script is not null) driver.RunScript(script).Quit += engine.Quit;
 }
 
 // The park edit screen without the menu that leads to it: the riding controls go, the camera rises over the park.
