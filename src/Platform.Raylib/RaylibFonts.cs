@@ -43,9 +43,6 @@ public static class RaylibFonts
     /// <summary>raylib's padding around each glyph in the atlas for the fonts it rasterises.</summary>
     private const int Padding = 4;
 
-    /// <summary>Ends when the atlases built in this run are stored (tests wait for it).</summary>
-    internal static Task Stored { get; private set; } = Task.CompletedTask;
-
     private static Font Load(string path)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -60,14 +57,9 @@ public static class RaylibFonts
         }
         FontAtlas? atlas;
         if (DataDirectory.TryResolve(Path.GetFileNameWithoutExtension(path) + CacheSuffix, out var cache))
-        {
-            atlas = FontAtlas.ReadOrBuild(cache, key, Build, out var stored);
-            Stored = Task.WhenAll(Stored, stored);
-        }
+            atlas = FontAtlas.ReadOrBuild(cache, key, Build, out _);
         else
-        {
             atlas = Build();
-        }
         if (atlas is null)
         {
             Log.Error("Font did not load: " + path);
