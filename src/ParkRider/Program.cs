@@ -91,6 +91,8 @@ else
     });
     host.Opened += () =>
     {
+        // The window's thread does the first frame's driver work meanwhile.
+        DriverWarmup.Run();
         sceneReady.GetAwaiter().GetResult();
         StartScript(driver!);
     };
