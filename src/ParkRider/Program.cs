@@ -49,15 +49,6 @@ var engine = new Engine { Preferences = FilePreferenceStore.Open() };
 if (options.Seed is { } seed) engine.Random.Reseed(seed);
 PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
-// A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
-if (options.Bots is { } bots) DB.instance.IsBot = bots;
-if (options.BotCount is { } botCount)
-{
-    ProgressManager.SoloBotCount = botCount;
-    DB.instance.IsBot = botCount > 0;
-}
-if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
-
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
 using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
@@ -66,7 +57,9 @@ FrameStats stats;
 if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("--screenshot needs a window; a headless run takes no pictures");
-    Begin(input!);
+    SetUpPlayer();
+    LoadFirstScene();
+    StartScript(input!);
     // A headless run is timed from its first frame: the background compiling ends before it, so that no frame
     // compiles what the background would have.
     compiled.Wait();
@@ -83,11 +76,25 @@ else
         window.Screenshots.Add(shot.AtSeconds < 0 ? shot with { AtSeconds = end } : shot);
     var host = new WindowHost(engine, window);
     RaylibAudio? audio = null;
-    // Audio first, so the scene's sound sources play on the device from their first frame.
+    InputDriver? driver = null;
+    // The player state and the first scene are made on a worker while the window opens; until they are, nothing
+    // else touches the engine. Audio comes first, so the scene's sound sources play on the device from their first
+    // frame, and input before the scene, whose panels look for it. raylib's log is set before either speaks.
+    Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+    var sceneReady = Task.Run(() =>
+    {
+        using var current = engine.Enter();
+        SetUpPlayer();
+        audio = RaylibAudio.Install(engine);
+        driver = RaylibInput.Install(engine);
+        LoadFirstScene();
+    });
     host.Opened += () =>
     {
-        audio = RaylibAudio.Install(engine);
-        Begin(RaylibInput.Install(engine));
+        // The window's thread does the first frame's driver work meanwhile.
+        DriverWarmup.Run();
+        sceneReady.GetAwaiter().GetResult();
+        StartScript(driver!);
     };
     host.Run();
     audio?.Dispose();
@@ -110,8 +117,22 @@ if (options.DumpStateFile is { } dumpFile)
 }
 return 0;
 
-// Starts the game in its first park and the script, once input can be read.
-void Begin(InputDriver driver)
+// Reads (or makes, with its first save) the player state, and applies the run's overrides.
+void SetUpPlayer()
+{
+    _ = DB.instance;
+    // A run's --bots overrides the setting in memory only; the stored "Bot" entry stays the player's choice.
+    if (options.Bots is { } bots) DB.instance.IsBot = bots;
+    if (options.BotCount is { } botCount)
+    {
+        ProgressManager.SoloBotCount = botCount;
+        DB.instance.IsBot = botCount > 0;
+    }
+    if (options.Wear is { } wear) DB.instance.SetStrWear(wear, DB.instance.StrUnlockWear);
+}
+
+// Starts the game in its first park, with the screens the run asks for.
+void LoadFirstScene()
 {
     // The battle park is deployed once the background work is about done: then it runs compiled code on designs
     // and textures that are already made.
@@ -126,8 +147,12 @@ void Begin(InputDriver driver)
         var lineup = new GameObject("WearLineup").AddComponent<WearLineup>();
         (lineup.page, lineup.view) = (options.Lineup, options.WearView);
     }
-    if (script is null) return;
-    driver.RunScript(script).Quit += engine.Quit;
+}
+
+// Plays the run's input script, if any, from the first frame on.
+void StartScript(InputDriver driver)
+{
+    if (script is not null) driver.RunScript(script).Quit += engine.Quit;
 }
 
 // The park edit screen without the menu that leads to it: the riding controls go, the camera rises over the park.

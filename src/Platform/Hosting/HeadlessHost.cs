@@ -24,6 +24,7 @@ public sealed class HeadlessHost
             clock.Restart();
             Engine.Tick(FrameTime);
             Stats.Record(clock.Elapsed.TotalMilliseconds);
+            Stats.FirstFrameMs ??= FrameStats.SinceProcessStart();
             ran++;
         }
         return ran;
