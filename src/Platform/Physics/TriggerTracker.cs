@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 
@@ -118,13 +119,19 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private void Probe(Collider c)
     {
         var tree = world.Jitter.DynamicTree;
+        var body = c.Record!.Owner is not null ? Nearby(c.Record) : null;
         foreach (var shape in c.Parts)
         {
             var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, box);
-            foreach (var proxy in candidates)
+            if (body is null)
             {
+                candidates.Clear();
+                tree.Query(candidates, box);
+            }
+            foreach (var proxy in body ?? candidates)
+            {
+                // Of the shapes found around the whole body, this part takes those its own box meets.
+                if (JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) continue;
                 if (proxy is not IColliderShape { Owner: var other } || other == c) continue;
                 if (!c.IsTrigger && !other.IsTrigger) continue;
                 // A pair of two moved colliders is probed once, from the one with the lower id.
@@ -144,6 +151,31 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             }
         }
         candidates.Clear();
+    }
+
+    /// <summary>
+    /// The shapes whose boxes meet the box around all of a body's colliders, in the tree's order, found once a pass
+    /// for all of them (a skater carries several sensors). Each part's own query would give the same shapes in the
+    /// same order: those among them that meet its box. A static collider (a mesh of many triangles) queries per part.
+    /// </summary>
+    private List<IDynamicTreeProxy> Nearby(BodyRecord rec)
+    {
+        if (rec.NearbyStamp == stamp) return rec.Nearby;
+        rec.NearbyStamp = stamp;
+        var min = new JVector(float.MaxValue);
+        var max = new JVector(float.MinValue);
+        foreach (var member in rec.Colliders)
+        {
+            foreach (var part in member.Parts)
+            {
+                var box = part.WorldBoundingBox;
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+            }
+        }
+        rec.Nearby.Clear();
+        world.Jitter.DynamicTree.Query(rec.Nearby, new JBoundingBox(min, max));
+        return rec.Nearby;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

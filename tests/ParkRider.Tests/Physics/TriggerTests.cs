@@ -168,6 +168,28 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Sensors_of_one_body_report_only_what_each_of_them_touches()
+    {
+        // A board with a nose and a tail sensor 2 m apart and its solid ball high above them, gliding along x past
+        // a gate in the nose's lane, one between the lanes (inside the box round the whole body, touched by none of
+        // its colliders) and one in the tail's lane.
+        var board = Body(Sphere("ball", new Vector3(0f, 2f, 0f), 0.2f), gravity: false);
+        board.Velocity = new Vector3(5f, 0f, 0f);
+        var nose = Listen(Sphere("nose", new Vector3(0f, -2f, 1f), 0.2f, trigger: true, parent: board.Transform));
+        var tail = Listen(Sphere("tail", new Vector3(0f, -2f, -1f), 0.2f, trigger: true, parent: board.Transform));
+        var noseGate = Listen(Box("noseGate", new Vector3(2f, 0f, 1f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true));
+        var between = Listen(Box("between", new Vector3(3f, 0f, 0f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true));
+        var tailGate = Listen(Box("tailGate", new Vector3(4f, 0f, -1f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true));
+        scene.Steps(60);
+        Assert.Equal(new[] { "enter:noseGate", "exit:noseGate" }, nose.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "enter:tailGate", "exit:tailGate" }, tail.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.All(noseGate.Lines, l => Assert.EndsWith(":nose", l));
+        Assert.All(tailGate.Lines, l => Assert.EndsWith(":tail", l));
+        Assert.Empty(between.Lines);
+        Assert.InRange(nose.Count("stay"), 4, 8);
+    }
+
+    [Fact]
     public void Many_static_triggers_keep_their_state_without_retesting()
     {
         // 150 static triggers pairwise overlapping their neighbours; only the moved one changes its pairs.
