@@ -122,16 +122,18 @@ public sealed class PhysicsQueries
         var d = dir.ToJ();
         var reach = maxDistance;
         var depth = 0;
-        Push(ref depth, tree.Root);
+        Push(ref depth, tree.Root, 0f);
         while (depth > 0)
         {
-            ref readonly var node = ref tree.Nodes[stack[--depth]];
+            var (index, entered) = stack[--depth];
             var limit = Beyond(reach);
+            if (entered > limit) continue;
+            ref readonly var node = ref tree.Nodes[index];
             if (!node.IsLeaf)
             {
                 var nodes = tree.Nodes;
-                if (nodes[node.Left].ExpandedBox.RayIntersect(o, d, out var enterLeft) && enterLeft <= limit) Push(ref depth, node.Left);
-                if (nodes[node.Right].ExpandedBox.RayIntersect(o, d, out var enterRight) && enterRight <= limit) Push(ref depth, node.Right);
+                if (nodes[node.Left].ExpandedBox.RayIntersect(o, d, out var enterLeft) && enterLeft <= limit) Push(ref depth, node.Left, enterLeft);
+                if (nodes[node.Right].ExpandedBox.RayIntersect(o, d, out var enterRight) && enterRight <= limit) Push(ref depth, node.Right, enterRight);
                 continue;
             }
             var proxy = node.Proxy!;
@@ -141,10 +143,10 @@ public sealed class PhysicsQueries
             if (!((IRayCastable)proxy).RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
             if (all is not null)
             {
-                var index = IndexOf(all, c);
+                var listed = IndexOf(all, c);
                 var hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, c);
-                if (index < 0) all.Add(hit);
-                else if (lambda < all[index].Distance) all[index] = hit;
+                if (listed < 0) all.Add(hit);
+                else if (lambda < all[listed].Distance) all[listed] = hit;
                 continue;
             }
             if (found && !(lambda < nearest.Distance || (lambda == nearest.Distance && c.Id < nearest.Collider.Id))) continue;
@@ -161,12 +163,13 @@ public sealed class PhysicsQueries
     /// </summary>
     private static float Beyond(float reach) => reach + 1e-3f + reach * 1e-4f;
 
-    private int[] stack = new int[64];
+    /// <summary>The walks' nodes to visit, each with where the cast enters its box.</summary>
+    private (int Node, float Enter)[] stack = new (int, float)[64];
 
-    private void Push(ref int depth, int node)
+    private void Push(ref int depth, int node, float enter)
     {
         if (depth == stack.Length) Array.Resize(ref stack, stack.Length * 2);
-        stack[depth++] = node;
+        stack[depth++] = (node, enter);
     }
 
     private static int IndexOf(List<RaycastHit> list, Collider c)
@@ -217,10 +220,10 @@ public sealed class PhysicsQueries
         var center = (box.Max + box.Min) * 0.5f;
         var best = maxDistance;
         var depth = 0;
-        PushSweep(ref depth, tree.Root, 0f);
+        Push(ref depth, tree.Root, 0f);
         while (depth > 0)
         {
-            var (index, entered) = sweepStack[--depth];
+            var (index, entered) = stack[--depth];
             if (entered > Beyond(best)) continue;
             ref readonly var node = ref tree.Nodes[index];
             if (node.IsLeaf)
@@ -243,18 +246,18 @@ public sealed class PhysicsQueries
             {
                 if (enterLeft < enterRight)
                 {
-                    PushSweep(ref depth, node.Right, enterRight);
-                    PushSweep(ref depth, node.Left, enterLeft);
+                    Push(ref depth, node.Right, enterRight);
+                    Push(ref depth, node.Left, enterLeft);
                 }
                 else
                 {
-                    PushSweep(ref depth, node.Left, enterLeft);
-                    PushSweep(ref depth, node.Right, enterRight);
+                    Push(ref depth, node.Left, enterLeft);
+                    Push(ref depth, node.Right, enterRight);
                 }
                 continue;
             }
-            if (left) PushSweep(ref depth, node.Left, enterLeft);
-            if (right) PushSweep(ref depth, node.Right, enterRight);
+            if (left) Push(ref depth, node.Left, enterLeft);
+            if (right) Push(ref depth, node.Right, enterRight);
         }
         return proxy is not null;
     }
@@ -262,14 +265,6 @@ public sealed class PhysicsQueries
     /// <summary>Where a box of this half size and centre, moving along the direction, first meets the target box.</summary>
     private static bool Reaches(in JVector min, in JVector max, in JVector half, in JVector center, in JVector d, out float enter) =>
         new JBoundingBox(min - half, max + half).RayIntersect(center, d, out enter);
-
-    private (int Node, float Enter)[] sweepStack = new (int, float)[64];
-
-    private void PushSweep(ref int depth, int node, float enter)
-    {
-        if (depth == sweepStack.Length) Array.Resize(ref sweepStack, sweepStack.Length * 2);
-        sweepStack[depth++] = (node, enter);
-    }
 
     /// <summary>The colliders that touch or lie inside the sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, bool hitTriggers = true)
