@@ -141,6 +141,27 @@ public class RigidbodyTests
         Assert.Equal(50f, rb.Transform.Position.Y, 4);
     }
 
+    /// <summary>A body teleported once it has settled into the world, with its collider on its own object, on a child, or none.</summary>
+    [Theory]
+    [InlineData("own")]
+    [InlineData("child")]
+    [InlineData("none")]
+    public void A_teleported_body_follows_wherever_its_colliders_are(string layout)
+    {
+        var go = Object("board", Vector3.Zero);
+        if (layout == "own") go.AddComponent<SphereCollider>().Radius = 0.5f;
+        if (layout == "child") Sphere("wheel", new Vector3(0f, -0.5f, 0f), 0.2f, parent: go.Transform);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Steps(10);
+        go.Transform.Position = new Vector3(0f, 50f, 0f);
+        Assert.Equal(new Vector3(0f, 50f, 0f), rb.Position);
+        scene.Steps(10);
+        Assert.Equal(0.2f, go.Transform.Position.X, 4);
+        Assert.Equal(50f, go.Transform.Position.Y, 4);
+    }
+
     [Fact]
     public void A_teleported_body_is_found_at_once_where_it_went_with_its_trigger_shell()
     {
