@@ -231,6 +231,7 @@ public sealed class PhysicsQueries
                 var leaf = node.Proxy!;
                 if (leaf is not ISweepTestable testable || !sweepPre(leaf)) continue;
                 if (!Reaches(leaf.WorldBoundingBox.Min, leaf.WorldBoundingBox.Max, half, center, d, out var enterLeaf) || enterLeaf > Beyond(best)) continue;
+                if (leaf is TriangleShape triangle && !ReachesPlane(triangle, o, d, radius, Beyond(best))) continue;
                 if (!testable.Sweep(sphere, orientation, o, d, out _, out _, out var n, out var l)) continue;
                 if (l > best || !(l > 0f)) continue;
                 best = l;
@@ -260,6 +261,25 @@ public sealed class PhysicsQueries
             if (right) Push(ref depth, node.Right, enterRight);
         }
         return proxy is not null;
+    }
+
+    /// <summary>
+    /// Whether the swept sphere comes to the triangle's plane within the limit: it cannot touch the triangle sooner.
+    /// A park's ramps are many triangles whose boxes a sweep along them enters long before it meets their faces.
+    /// </summary>
+    private static bool ReachesPlane(TriangleShape triangle, in JVector o, in JVector d, float radius, float limit)
+    {
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var area = normal.Length();
+        if (!(area > 1e-12f)) return true;
+        normal *= 1f / area;
+        var side = JVector.Dot(normal, o - a);
+        var gap = MathF.Abs(side) - radius;
+        // Touching the plane at the start, or so nearly that rounding could tell either way.
+        if (!(gap > 1e-3f)) return true;
+        var approach = side > 0f ? -JVector.Dot(normal, d) : JVector.Dot(normal, d);
+        return approach > 0f && gap <= limit * approach;
     }
 
     /// <summary>Where a box of this half size and centre, moving along the direction, first meets the target box.</summary>
