@@ -180,9 +180,37 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        if (a is ConvexPart { Inner: SphereShape } && b is ConvexPart { Inner: BoxShape } && SphereMeetsBox((ConvexPart)a, (ConvexPart)b) is { } ab) return ab;
+        if (b is ConvexPart { Inner: SphereShape } && a is ConvexPart { Inner: BoxShape } && SphereMeetsBox((ConvexPart)b, (ConvexPart)a) is { } ba) return ba;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    /// <summary>Within this of touching, a sphere and a box are left to the general test, which then decides as it always has.</summary>
+    private const float TouchBand = 0.01f;
+
+    /// <summary>
+    /// A sensor ball against a trigger box, the most common pair, decided from the ball centre's distance to the box
+    /// when it is clearly inside or clearly apart; null near touching.
+    /// </summary>
+    internal static bool? SphereMeetsBox(ConvexPart sphere, ConvexPart box)
+    {
+        var radius = ((SphereShape)sphere.Inner).Radius;
+        var half = ((BoxShape)box.Inner).Size * 0.5f;
+        var sphereBody = sphere.RigidBody;
+        var boxBody = box.RigidBody;
+        var center = sphereBody.Position + JVector.Transform(sphere.Translation, sphereBody.Orientation);
+        var inBody = JVector.ConjugatedTransform(center - boxBody.Position, boxBody.Orientation) - box.Translation;
+        var local = JVector.TransposedTransform(inBody, box.Transformation);
+        var outside = new JVector(
+            MathF.Max(MathF.Abs(local.X) - half.X, 0f),
+            MathF.Max(MathF.Abs(local.Y) - half.Y, 0f),
+            MathF.Max(MathF.Abs(local.Z) - half.Z, 0f));
+        var distance = outside.Length();
+        if (distance > radius + TouchBand) return false;
+        if (distance < radius - TouchBand) return true;
+        return null;
     }
 
     /// <summary>Calls the collider's object and, when the collider belongs to a body elsewhere, the body's object.</summary>
