@@ -180,8 +180,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
-        if (a is ConvexPart { Inner: SphereShape } && b is ConvexPart { Inner: BoxShape } && SphereMeetsBox((ConvexPart)a, (ConvexPart)b) is { } ab) return ab;
-        if (b is ConvexPart { Inner: SphereShape } && a is ConvexPart { Inner: BoxShape } && SphereMeetsBox((ConvexPart)b, (ConvexPart)a) is { } ba) return ba;
+        if (a is ConvexPart { Inner: SphereShape } ballA && b is ConvexPart { Inner: BoxShape } boxB && SphereMeetsBox(ballA, boxB) is { } ab) return ab;
+        if (b is ConvexPart { Inner: SphereShape } ballB && a is ConvexPart { Inner: BoxShape } boxA && SphereMeetsBox(ballB, boxA) is { } ba) return ba;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
