@@ -262,9 +262,6 @@ public partial class Skater
         if (backwards) SwitchStance();
     }
 
-    /// <summary>Kept between probes: every skater probes the ground every step.</summary>
-    private readonly List<RaycastHit> probeHits = new();
-
     /// <summary>Whether a ray meets anything solid that is not part of this skater.</summary>
     internal bool ProbeAny(Vector3 origin, Vector3 direction, float length) =>
         direction.LengthSquared() > 0f && Probe(origin, Vector3.Normalize(direction), length, out _);
@@ -274,18 +271,6 @@ public partial class Skater
         Probe(origin, direction, length, out nearest, hitTriggers) && Array.IndexOf(tags, nearest.Collider.Tag) >= 0;
 
     /// <summary>The nearest solid hit of a ray that is not part of this skater.</summary>
-    private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest, bool hitTriggers = false)
-    {
-        nearest = default;
-        var found = false;
-        Physics.RaycastAll(origin, direction, probeHits, length, Physics.AllLayers, hitTriggers);
-        foreach (var h in probeHits)
-        {
-            if (h.Collider.AttachedRigidbody == Rigi) continue;
-            if (found && h.Distance >= nearest.Distance) continue;
-            nearest = h;
-            found = true;
-        }
-        return found;
-    }
+    private bool Probe(Vector3 origin, Vector3 direction, float length, out RaycastHit nearest, bool hitTriggers = false) =>
+        Physics.RaycastNearest(origin, direction, out nearest, length, Physics.AllLayers, hitTriggers, Rigi);
 }

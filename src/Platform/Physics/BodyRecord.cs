@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace ParkRider.Platform.Physics;
@@ -18,4 +19,9 @@ internal sealed class BodyRecord(RigidBody body, Rigidbody? owner)
 
     /// <summary>A collider of this body came, went or changed: rebuild its shapes and mass before the next use.</summary>
     public bool PartsDirty;
+
+    /// <summary>The trigger pass that last filled <see cref="Nearby"/>, and the shapes it found around this body.</summary>
+    public int NearbyStamp;
+
+    public readonly List<IDynamicTreeProxy> Nearby = new();
 }

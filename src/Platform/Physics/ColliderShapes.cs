@@ -34,6 +34,9 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
     public Collider Owner { get; }
     public bool Trigger { get; }
 
+    /// <summary>The primitive in its own frame, scale baked in.</summary>
+    public RigidBodyShape Inner => inner;
+
     /// <summary>Moves the part so that the body's origin sits at <paramref name="centerOfMass"/> of the original frame.</summary>
     public void ShiftOrigin(Vector3 centerOfMass) => Translation = (offset - centerOfMass).ToJ();
 

@@ -44,6 +44,14 @@ public static class Physics
         else results.Clear();
     }
 
+    /// <summary>The hit <see cref="RaycastAll(Vector3, Vector3, float, int, bool)"/> would list first, leaving out one body's colliders.</summary>
+    public static bool RaycastNearest(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, bool hitTriggers = true, Rigidbody? ignore = null)
+    {
+        hit = default;
+        return Queries?.RaycastNearest(origin, direction, out hit, maxDistance, layerMask, hitTriggers, ignore) ?? false;
+    }
+
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {

@@ -19,7 +19,6 @@ public sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
-    private readonly DynamicTree.SweepCastFilterPost sweepPost;
     private int mask;
     private bool triggers;
 
@@ -29,7 +28,6 @@ public sealed class PhysicsQueries
         rayPre = Accepts;
         rayPost = static r => r.Lambda > 0f;
         sweepPre = Accepts;
-        sweepPost = static r => r.Lambda > 0f;
     }
 
     private DynamicTree Tree => world.Jitter.DynamicTree;
@@ -90,21 +88,88 @@ public sealed class PhysicsQueries
         results.Clear();
         if (!Direction(direction, out var dir) || !(maxDistance > 0f)) return;
         Begin(layerMask, hitTriggers);
+        RayWalk(origin, dir, maxDistance, null, results, out _);
+        results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+    }
+
+    /// <summary>
+    /// The hit that <see cref="RaycastAll(Vector3, Vector3, float, int, bool)"/> would list first, leaving out the colliders
+    /// of <paramref name="ignore"/>: the nearest within <paramref name="maxDistance"/>, equal distances going to the
+    /// collider made first. Cheaper than listing them all, since the walk stops short of the nearest hit found so far.
+    /// </summary>
+    public bool RaycastNearest(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.AllLayers, bool hitTriggers = true, Rigidbody? ignore = null)
+    {
+        hit = default;
+        if (!Direction(direction, out var dir) || !(maxDistance > 0f)) return false;
+        Begin(layerMask, hitTriggers);
+        return RayWalk(origin, dir, maxDistance, ignore, null, out hit);
+    }
+
+    /// <summary>
+    /// Walks the tree along the ray in the order of its own ray query, but only into boxes the ray enters within
+    /// reach: the length, or for the nearest hit alone, the nearest distance found so far. A hit on a collider
+    /// keeps that collider's nearest part (the first of equal ones). With a list, every collider's hit goes into
+    /// it unsorted; without one, only the nearest (equal distances to the lower id) comes back.
+    /// </summary>
+    private bool RayWalk(Vector3 origin, Vector3 dir, float maxDistance, Rigidbody? ignore, List<RaycastHit>? all, out RaycastHit nearest)
+    {
+        nearest = default;
+        var found = false;
+        var tree = Tree;
+        if (tree.Root < 0) return false;
         var o = origin.ToJ();
         var d = dir.ToJ();
-        candidates.Clear();
-        Tree.Query(candidates, o, d);
-        foreach (var proxy in candidates)
+        var reach = maxDistance;
+        var depth = 0;
+        Push(ref depth, tree.Root, 0f);
+        while (depth > 0)
         {
+            var (index, entered) = stack[--depth];
+            var limit = Beyond(reach);
+            if (entered > limit) continue;
+            ref readonly var node = ref tree.Nodes[index];
+            if (!node.IsLeaf)
+            {
+                var nodes = tree.Nodes;
+                if (nodes[node.Left].ExpandedBox.RayIntersect(o, d, out var enterLeft) && enterLeft <= limit) Push(ref depth, node.Left, enterLeft);
+                if (nodes[node.Right].ExpandedBox.RayIntersect(o, d, out var enterRight) && enterRight <= limit) Push(ref depth, node.Right, enterRight);
+                continue;
+            }
+            var proxy = node.Proxy!;
+            if (!proxy.WorldBoundingBox.RayIntersect(o, d, out var enter) || enter > limit) continue;
             if (proxy is not IColliderShape { Owner: var c } || !Accepts(c)) continue;
+            if (ignore is not null && c.AttachedRigidbody == ignore) continue;
             if (!((IRayCastable)proxy).RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
-            var index = IndexOf(results, c);
-            var hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, c);
-            if (index < 0) results.Add(hit);
-            else if (lambda < results[index].Distance) results[index] = hit;
+            if (all is not null)
+            {
+                var listed = IndexOf(all, c);
+                var hit = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, c);
+                if (listed < 0) all.Add(hit);
+                else if (lambda < all[listed].Distance) all[listed] = hit;
+                continue;
+            }
+            if (found && !(lambda < nearest.Distance || (lambda == nearest.Distance && c.Id < nearest.Collider.Id))) continue;
+            nearest = new RaycastHit(origin + dir * lambda, normal.ToN(), lambda, c);
+            found = true;
+            reach = lambda;
         }
-        candidates.Clear();
-        results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+        return found;
+    }
+
+    /// <summary>
+    /// How far past the reach a box may begin and still be walked into: box entries and shape hits are rounded
+    /// differently, and a shape touched exactly at the reach must not be lost to that.
+    /// </summary>
+    private static float Beyond(float reach) => reach + 1e-3f + reach * 1e-4f;
+
+    /// <summary>The walks' nodes to visit, each with where the cast enters its box.</summary>
+    private (int Node, float Enter)[] stack = new (int, float)[64];
+
+    private void Push(ref int depth, int node, float enter)
+    {
+        if (depth == stack.Length) Array.Resize(ref stack, stack.Length * 2);
+        stack[depth++] = (node, enter);
     }
 
     private static int IndexOf(List<RaycastHit> list, Collider c)
@@ -125,11 +190,7 @@ public sealed class PhysicsQueries
         if (!Direction(direction, out var dir) || !(maxDistance > 0f)) return false;
         if (!(radius > 0f)) return Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers);
         Begin(layerMask, hitTriggers);
-        var o = origin.ToJ();
-        var d = dir.ToJ();
-        var ok = float.IsPositiveInfinity(maxDistance)
-            ? Tree.SweepCastSphere(radius, o, d, sweepPre, sweepPost, out var proxy, out _, out _, out var normal, out var lambda)
-            : Tree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out proxy, out _, out _, out normal, out lambda);
+        var ok = SweepWalk(radius, origin.ToJ(), dir.ToJ(), maxDistance, out var proxy, out var normal, out var lambda);
         if (!ok || proxy is not IColliderShape shape) return false;
         var n = Vector3.Normalize(normal.ToN());
         // The hit faces the caster whichever side the sweep reports the normal from.
@@ -138,6 +199,92 @@ public sealed class PhysicsQueries
         hit = new RaycastHit(origin + dir * lambda - n * radius, n, lambda, shape.Owner);
         return true;
     }
+
+    /// <summary>
+    /// Sweeps a sphere through the tree as the tree's own sweep query does (same order of visits, same choice among
+    /// equal hits: the last), and skips what that query would visit in vain: a box the sphere reaches only beyond
+    /// the nearest hit found since the box was put on the stack, and a shape whose own box (not the padded one the
+    /// tree keeps) the sphere does not reach in time.
+    /// </summary>
+    private bool SweepWalk(float radius, JVector o, JVector d, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxDistance;
+        var tree = Tree;
+        if (tree.Root < 0) return false;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var orientation = JQuaternion.Identity;
+        ShapeHelper.CalculateBoundingBox(sphere, orientation, o, out var box);
+        var half = (box.Max - box.Min) * 0.5f;
+        var center = (box.Max + box.Min) * 0.5f;
+        var best = maxDistance;
+        var depth = 0;
+        Push(ref depth, tree.Root, 0f);
+        while (depth > 0)
+        {
+            var (index, entered) = stack[--depth];
+            if (entered > Beyond(best)) continue;
+            ref readonly var node = ref tree.Nodes[index];
+            if (node.IsLeaf)
+            {
+                var leaf = node.Proxy!;
+                if (leaf is not ISweepTestable testable || !sweepPre(leaf)) continue;
+                if (!Reaches(leaf.WorldBoundingBox.Min, leaf.WorldBoundingBox.Max, half, center, d, out var enterLeaf) || enterLeaf > Beyond(best)) continue;
+                if (leaf is TriangleShape triangle && !ReachesPlane(triangle, o, d, radius, Beyond(best))) continue;
+                if (!testable.Sweep(sphere, orientation, o, d, out _, out _, out var n, out var l)) continue;
+                if (l > best || !(l > 0f)) continue;
+                best = l;
+                proxy = leaf;
+                normal = n;
+                lambda = l;
+                continue;
+            }
+            var nodes = tree.Nodes;
+            var left = Reaches(nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, half, center, d, out var enterLeft) && !(enterLeft > best);
+            var right = Reaches(nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, half, center, d, out var enterRight) && !(enterRight > best);
+            if (left && right)
+            {
+                if (enterLeft < enterRight)
+                {
+                    Push(ref depth, node.Right, enterRight);
+                    Push(ref depth, node.Left, enterLeft);
+                }
+                else
+                {
+                    Push(ref depth, node.Left, enterLeft);
+                    Push(ref depth, node.Right, enterRight);
+                }
+                continue;
+            }
+            if (left) Push(ref depth, node.Left, enterLeft);
+            if (right) Push(ref depth, node.Right, enterRight);
+        }
+        return proxy is not null;
+    }
+
+    /// <summary>
+    /// Whether the swept sphere comes to the triangle's plane within the limit: it cannot touch the triangle sooner.
+    /// A park's ramps are many triangles whose boxes a sweep along them enters long before it meets their faces.
+    /// </summary>
+    private static bool ReachesPlane(TriangleShape triangle, in JVector o, in JVector d, float radius, float limit)
+    {
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var area = normal.Length();
+        if (!(area > 1e-12f)) return true;
+        normal *= 1f / area;
+        var side = JVector.Dot(normal, o - a);
+        var gap = MathF.Abs(side) - radius;
+        // Touching the plane at the start, or so nearly that rounding could tell either way.
+        if (!(gap > 1e-3f)) return true;
+        var approach = side > 0f ? -JVector.Dot(normal, d) : JVector.Dot(normal, d);
+        return approach > 0f && gap <= limit * approach;
+    }
+
+    /// <summary>Where a box of this half size and centre, moving along the direction, first meets the target box.</summary>
+    private static bool Reaches(in JVector min, in JVector max, in JVector half, in JVector center, in JVector d, out float enter) =>
+        new JBoundingBox(min - half, max + half).RayIntersect(center, d, out enter);
 
     /// <summary>The colliders that touch or lie inside the sphere.</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, bool hitTriggers = true)

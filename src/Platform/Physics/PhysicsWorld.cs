@@ -302,7 +302,10 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         }
     }
 
-    /// <summary>Syncs the colliders on changed transforms, in collider-list order like a full pass, then the bodies.</summary>
+    /// <summary>
+    /// Syncs the colliders on changed transforms, in collider-list order like a full pass, then the bodies that moved
+    /// or whose colliders did, in body-list order like a full pass.
+    /// </summary>
     private void SyncChanged()
     {
         foreach (var t in changedTransforms)
@@ -312,13 +315,18 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Collider { World: var w } c && w == this) changedColliders.Add(c);
+                else if (components[i] is Rigidbody { World: var bw } rb && bw == this) rb.SyncWanted = true;
             }
         }
         changedTransforms.Clear();
         SortById(changedColliders);
-        foreach (var c in changedColliders) SyncCollider(c, rebind: false);
+        foreach (var c in changedColliders)
+        {
+            SyncCollider(c, rebind: false);
+            if (c.Record?.Owner is { } owner) owner.SyncWanted = true;
+        }
         changedColliders.Clear();
-        SyncBodies();
+        SyncBodies(onlyWanted: true);
     }
 
     private void ForgetChangedTransforms()
@@ -327,10 +335,12 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         changedTransforms.Clear();
     }
 
-    private void SyncBodies()
+    private void SyncBodies(bool onlyWanted = false)
     {
         foreach (var rb in rigidbodies)
         {
+            if (onlyWanted && !rb.SyncWanted) continue;
+            rb.SyncWanted = false;
             var rec = rb.Record!;
             var previous = rec.CenterOfMass;
             if (rec.PartsDirty) Rebuild(rec);

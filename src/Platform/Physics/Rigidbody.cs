@@ -39,6 +39,8 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? World;
     internal BodyRecord? Record;
     internal int SeenTransformVersion = -1;
+    // Its transform or one of its colliders changed since the last sync.
+    internal bool SyncWanted;
 
     public float Mass
     {

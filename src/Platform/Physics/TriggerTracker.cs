@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
 
@@ -118,13 +119,19 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private void Probe(Collider c)
     {
         var tree = world.Jitter.DynamicTree;
+        var body = c.Record!.Owner is not null ? Nearby(c.Record) : null;
         foreach (var shape in c.Parts)
         {
             var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, box);
-            foreach (var proxy in candidates)
+            if (body is null)
             {
+                candidates.Clear();
+                tree.Query(candidates, box);
+            }
+            foreach (var proxy in body ?? candidates)
+            {
+                // Of the shapes found around the whole body, this part takes those its own box meets.
+                if (JBoundingBox.Disjoint(proxy.WorldBoundingBox, box)) continue;
                 if (proxy is not IColliderShape { Owner: var other } || other == c) continue;
                 if (!c.IsTrigger && !other.IsTrigger) continue;
                 // A pair of two moved colliders is probed once, from the one with the lower id.
@@ -146,11 +153,64 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         candidates.Clear();
     }
 
+    /// <summary>
+    /// The shapes whose boxes meet the box around all of a body's colliders, in the tree's order, found once a pass
+    /// for all of them (a skater carries several sensors). Each part's own query would give the same shapes in the
+    /// same order: those among them that meet its box. A static collider (a mesh of many triangles) queries per part.
+    /// </summary>
+    private List<IDynamicTreeProxy> Nearby(BodyRecord rec)
+    {
+        if (rec.NearbyStamp == stamp) return rec.Nearby;
+        rec.NearbyStamp = stamp;
+        var min = new JVector(float.MaxValue);
+        var max = new JVector(float.MinValue);
+        foreach (var member in rec.Colliders)
+        {
+            foreach (var part in member.Parts)
+            {
+                var box = part.WorldBoundingBox;
+                min = JVector.Min(min, box.Min);
+                max = JVector.Max(max, box.Max);
+            }
+        }
+        rec.Nearby.Clear();
+        world.Jitter.DynamicTree.Query(rec.Nearby, new JBoundingBox(min, max));
+        return rec.Nearby;
+    }
+
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        if (a is ConvexPart { Inner: SphereShape } ballA && b is ConvexPart { Inner: BoxShape } boxB && SphereMeetsBox(ballA, boxB) is { } ab) return ab;
+        if (b is ConvexPart { Inner: SphereShape } ballB && a is ConvexPart { Inner: BoxShape } boxA && SphereMeetsBox(ballB, boxA) is { } ba) return ba;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    /// <summary>Within this of touching, a sphere and a box are left to the general test, which then decides as it always has.</summary>
+    private const float TouchBand = 0.01f;
+
+    /// <summary>
+    /// A sensor ball against a trigger box, the most common pair, decided from the ball centre's distance to the box
+    /// when it is clearly inside or clearly apart; null near touching.
+    /// </summary>
+    internal static bool? SphereMeetsBox(ConvexPart sphere, ConvexPart box)
+    {
+        var radius = ((SphereShape)sphere.Inner).Radius;
+        var half = ((BoxShape)box.Inner).Size * 0.5f;
+        var sphereBody = sphere.RigidBody;
+        var boxBody = box.RigidBody;
+        var center = sphereBody.Position + JVector.Transform(sphere.Translation, sphereBody.Orientation);
+        var inBody = JVector.ConjugatedTransform(center - boxBody.Position, boxBody.Orientation) - box.Translation;
+        var local = JVector.TransposedTransform(inBody, box.Transformation);
+        var outside = new JVector(
+            MathF.Max(MathF.Abs(local.X) - half.X, 0f),
+            MathF.Max(MathF.Abs(local.Y) - half.Y, 0f),
+            MathF.Max(MathF.Abs(local.Z) - half.Z, 0f));
+        var distance = outside.Length();
+        if (distance > radius + TouchBand) return false;
+        if (distance < radius - TouchBand) return true;
+        return null;
     }
 
     /// <summary>Calls the collider's object and, when the collider belongs to a body elsewhere, the body's object.</summary>

@@ -128,17 +128,25 @@ public class RigidbodyTests
         Assert.Equal(free.Velocity.Z, frozen.Velocity.Z, 5);
     }
 
-    [Fact]
-    public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
+    /// <summary>Teleporting a body that has settled into the world, with its collider on its own object, on a child, or none.</summary>
+    [Theory]
+    [InlineData("own")]
+    [InlineData("child")]
+    [InlineData("none")]
+    public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity(string layout)
     {
-        var rb = Body(Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        var go = Object("board", Vector3.Zero);
+        if (layout == "own") go.AddComponent<SphereCollider>().Radius = 0.5f;
+        if (layout == "child") Sphere("wheel", new Vector3(0f, -0.5f, 0f), 0.2f, parent: go.Transform);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
         rb.Velocity = new Vector3(1f, 0f, 0f);
         scene.Steps(10);
-        rb.Transform.Position = new Vector3(0f, 50f, 0f);
+        go.Transform.Position = new Vector3(0f, 50f, 0f);
         Assert.Equal(new Vector3(0f, 50f, 0f), rb.Position);
         scene.Steps(10);
-        Assert.Equal(0.2f, rb.Transform.Position.X, 4);
-        Assert.Equal(50f, rb.Transform.Position.Y, 4);
+        Assert.Equal(0.2f, go.Transform.Position.X, 4);
+        Assert.Equal(50f, go.Transform.Position.Y, 4);
     }
 
     [Fact]

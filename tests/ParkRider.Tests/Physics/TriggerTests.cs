@@ -168,6 +168,66 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Sensors_of_one_body_report_only_what_each_of_them_touches()
+    {
+        // A board with a nose and a tail sensor 2 m apart and its solid ball high above them, gliding along x past
+        // a gate in the nose's lane, one between the lanes (inside the box round the whole body, touched by none of
+        // its colliders) and one in the tail's lane.
+        var board = Body(Sphere("ball", new Vector3(0f, 2f, 0f), 0.2f), gravity: false);
+        board.Velocity = new Vector3(5f, 0f, 0f);
+        var nose = Listen(Sphere("nose", new Vector3(0f, -2f, 1f), 0.2f, trigger: true, parent: board.Transform));
+        var tail = Listen(Sphere("tail", new Vector3(0f, -2f, -1f), 0.2f, trigger: true, parent: board.Transform));
+        var noseGate = Listen(Box("noseGate", new Vector3(2f, 0f, 1f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true));
+        var between = Listen(Box("between", new Vector3(3f, 0f, 0f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true));
+        var tailGate = Listen(Box("tailGate", new Vector3(4f, 0f, -1f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true));
+        scene.Steps(60);
+        Assert.Equal(new[] { "enter:noseGate", "exit:noseGate" }, nose.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "enter:tailGate", "exit:tailGate" }, tail.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.All(noseGate.Lines, l => Assert.EndsWith(":nose", l));
+        Assert.All(tailGate.Lines, l => Assert.EndsWith(":tail", l));
+        Assert.Empty(between.Lines);
+        Assert.InRange(nose.Count("stay"), 4, 8);
+    }
+
+    /// <summary>
+    /// Balls on turned, offset bodies against turned boxes, near and far: where the distance test decides, the
+    /// general overlap test must say the same, and most pairs must be decided without it.
+    /// </summary>
+    [Fact]
+    public void Balls_against_boxes_are_decided_as_the_general_test_decides()
+    {
+        var random = new Random(11);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+        var pairs = new List<(SphereCollider Ball, BoxCollider Box)>();
+        for (var i = 0; i < 300; i++)
+        {
+            // Half of the boxes stand alone, half are turned parts of a turned body.
+            var frame = i % 2 == 0 ? null : Object($"frame{i}", new Vector3(i * 10f, 0f, 0f), rotation: Turn());
+            if (frame is not null) Body(frame.AddComponent<SphereCollider>(), gravity: false).GetComponent<SphereCollider>()!.Radius = 0.05f;
+            var box = Box($"box{i}", frame is null ? new Vector3(i * 10f, 0f, 0f) : Vector3.Zero,
+                new Vector3(Next(0.2f, 3f), Next(0.2f, 3f), Next(0.2f, 3f)), Turn(), trigger: true, parent: frame?.Transform);
+            box.Center = new Vector3(Next(-0.5f, 0.5f), Next(-0.5f, 0.5f), Next(-0.5f, 0.5f));
+            var holder = Object($"holder{i}", new Vector3(i * 10f + Next(-2.5f, 2.5f), Next(-2.5f, 2.5f), Next(-2.5f, 2.5f)), rotation: Turn());
+            Body(holder.AddComponent<SphereCollider>(), gravity: false).GetComponent<SphereCollider>()!.Radius = 0.05f;
+            var ball = Sphere($"ball{i}", new Vector3(Next(-0.4f, 0.4f), 0f, Next(-0.4f, 0.4f)), Next(0.05f, 0.6f), trigger: true, parent: holder.Transform);
+            pairs.Add((ball, box));
+        }
+        scene.World.Prepare();
+        var decided = 0;
+        foreach (var (ball, box) in pairs)
+        {
+            var a = (ConvexPart)ball.Parts[0];
+            var b = (ConvexPart)box.Parts[0];
+            if (TriggerTracker.SphereMeetsBox(a, b) is not { } quick) continue;
+            decided++;
+            var general = Jitter2.Collision.NarrowPhase.Overlap(a, b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position);
+            Assert.Equal(general, quick);
+        }
+        Assert.True(decided > 250, $"only {decided} pairs decided");
+    }
+
+    [Fact]
     public void Many_static_triggers_keep_their_state_without_retesting()
     {
         // 150 static triggers pairwise overlapping their neighbours; only the moved one changes its pairs.
