@@ -14,15 +14,34 @@ internal sealed class PointerDispatcher(Engine engine)
 
     private readonly Dictionary<int, Capture> captures = new();
 
-    /// <summary>The control under the mouse this frame, or null.</summary>
-    public Component? Hovered { get; private set; }
+    private Vector2 mouse;
+    private bool hoverKnown;
+    private Component? hovered;
+
+    /// <summary>
+    /// The control under the mouse this frame, or null. Found on the first read of a frame: only drawn buttons ask,
+    /// so a frame that draws no controls (headless) never walks the interface for it.
+    /// </summary>
+    public Component? Hovered
+    {
+        get
+        {
+            if (!hoverKnown)
+            {
+                hovered = HoverAt(UISystem.DrawList(engine), mouse);
+                hoverKnown = true;
+            }
+            return hovered;
+        }
+    }
 
     public void Dispatch(InputState state)
     {
         DropLost(state);
-        var drawList = UISystem.DrawList(engine);
-        Hovered = HoverAt(drawList, state.MousePosition);
+        mouse = state.MousePosition;
+        hoverKnown = false;
         if (state.Touches.Count == 0) return;
+        var drawList = UISystem.DrawList(engine);
         foreach (var touch in state.Touches)
         {
             if (touch.Phase == TouchPhase.Began)
