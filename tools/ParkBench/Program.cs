@@ -95,13 +95,12 @@ static void Report(int changes)
 static void Deploy()
 {
     DataDirectory.Override(Directory.CreateTempSubdirectory("parkbench-").FullName);
-    Prefs.Store = new MemoryPreferenceStore();
     JibTemplates.PrepareDesigns(BattlePark.Text);
     var first = new List<double>();
     ParkEditor editor = null!;
     for (var i = 0; i < 10; i++)
     {
-        var engine = new Engine();
+        var engine = new Engine { Preferences = new MemoryPreferenceStore() };
         PhysicsWorld.Install(engine);
         var db = DB.instance;
         db.gameMode = DB.GameMode.BATTLE;
