@@ -91,11 +91,13 @@ static void Report(int changes)
 }
 
 // The battle park deployed into a fresh scene with the real jib templates (first deploys) and deployed again over
-// itself (redeploys), timed around the editor's work only.
+// itself (redeploys), timed around the editor's work only. As at the game's start, the designs and shapes are
+// prepared first.
 static void Deploy()
 {
     DataDirectory.Override(Directory.CreateTempSubdirectory("parkbench-").FullName);
     JibTemplates.PrepareDesigns(BattlePark.Text);
+    JibTemplates.PrepareShapes(BattlePark.Text);
     var first = new List<double>();
     ParkEditor editor = null!;
     for (var i = 0; i < 10; i++)
