@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using ParkRider.Game.Content;
@@ -46,19 +47,20 @@ internal sealed record Case(int Skaters, string Park, string Mode)
 }
 
 /// <summary>What one run measured.</summary>
-internal sealed record Result(int Steps, double Seconds, double GameSeconds, int Jibs, double MetresPerSkater)
+internal sealed record Result(int Steps, double Seconds, double CpuSeconds, double GameSeconds, int Jibs, double MetresPerSkater)
 {
     public double MicrosecondsPerStep => Seconds * 1e6 / Steps;
+    public double CpuMicrosecondsPerStep => CpuSeconds * 1e6 / Steps;
     public double TimesRealTime => GameSeconds / Seconds;
 
-    public string ToLine() => FormattableString.Invariant($"result {Steps} {Seconds:R} {GameSeconds:R} {Jibs} {MetresPerSkater:R}");
+    public string ToLine() => FormattableString.Invariant($"result {Steps} {Seconds:R} {CpuSeconds:R} {GameSeconds:R} {Jibs} {MetresPerSkater:R}");
 
     public static Result? FromOutput(string output)
     {
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith("result ", StringComparison.Ordinal));
         if (line is null) return null;
         var f = line.Split(' ');
-        return new Result(int.Parse(f[1]), double.Parse(f[2]), double.Parse(f[3]), int.Parse(f[4]), double.Parse(f[5]));
+        return new Result(int.Parse(f[1]), double.Parse(f[2]), double.Parse(f[3]), double.Parse(f[4]), int.Parse(f[5]), double.Parse(f[6]));
     }
 }
 
@@ -127,7 +129,7 @@ internal static class Bench
         using (var load = File.Exists("/proc/loadavg") ? new StreamReader("/proc/loadavg") : null)
             Console.WriteLine($"StepBench: {o.Seconds:0} s of game time per run after {WarmUpSeconds:0} s of warm-up, median of {o.Repeats}, seed {o.Seed}" +
                               (load is null ? "" : ", load average " + string.Join(' ', load.ReadToEnd().Split(' ').Take(3))));
-        Console.WriteLine($"{"park",-7} {"jibs",5} {"mode",-9} {"skaters",7} {"µs/step",9} {"min",8} {"max",8} {"x real",8} {"m/skater",9}");
+        Console.WriteLine($"{"park",-7} {"jibs",5} {"mode",-9} {"skaters",7} {"µs/step",9} {"min",8} {"max",8} {"cpu µs",8} {"x real",8} {"m/skater",9}");
         foreach (var park in o.Parks)
         foreach (var mode in o.Modes)
         {
@@ -138,8 +140,9 @@ internal static class Bench
                 var runs = Enumerable.Range(0, o.Repeats).Select(_ => RunChild(c, o)).ToList();
                 var us = runs.Select(r => r.MicrosecondsPerStep).Order().ToList();
                 var median = runs.OrderBy(r => r.MicrosecondsPerStep).ElementAt(runs.Count / 2);
+                var cpu = runs.Select(r => r.CpuMicrosecondsPerStep).Order().ElementAt(runs.Count / 2);
                 fit.Add((n, median.MicrosecondsPerStep));
-                Console.WriteLine($"{park,-7} {median.Jibs,5} {mode,-9} {n,7} {median.MicrosecondsPerStep,9:0.0} {us[0],8:0.0} {us[^1],8:0.0} " +
+                Console.WriteLine($"{park,-7} {median.Jibs,5} {mode,-9} {n,7} {median.MicrosecondsPerStep,9:0.0} {us[0],8:0.0} {us[^1],8:0.0} {cpu,8:0.0} " +
                                   $"{median.TimesRealTime,8:0} {median.MetresPerSkater,9:0.0}");
             }
             if (fit.Count >= 2)
@@ -207,13 +210,15 @@ internal static class Bench
             var from = skaters.Select(s => s.Transform.Position).ToList();
             var steps = engine.Time.FixedStepCount;
             var gameTime = engine.Time.FrameTime;
+            var cpuFrom = ThreadCpu.Seconds();
             var clock = Stopwatch.StartNew();
             host.Run(seconds);
             var elapsed = clock.Elapsed.TotalSeconds;
+            var cpu = ThreadCpu.Seconds() - cpuFrom;
             // How far the skaters got shows that they rode or stood (a bot put back into the park counts its jump).
             var metres = skaters.Select((s, i) => Vector3.Distance(from[i], s.Transform.Position)).Average();
             var jibs = engine.FindComponent<ParkEditor>()!.data.jibList.GetJibsCount();
-            return new Result((int)(engine.Time.FixedStepCount - steps), elapsed, engine.Time.FrameTime - gameTime, jibs, metres);
+            return new Result((int)(engine.Time.FixedStepCount - steps), elapsed, cpu, engine.Time.FrameTime - gameTime, jibs, metres);
         }
         finally
         {
@@ -255,5 +260,29 @@ internal static class Bench
             }
         park["parkInfo"] = tiled;
         return park.ToJsonString();
+    }
+}
+
+/// <summary>
+/// The processor time of the calling thread, which runs every frame: unlike the clock on the wall it leaves out the
+/// time other processes of a shared machine take. NaN where the system does not give it.
+/// </summary>
+internal static partial class ThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    public static double Seconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : double.NaN;
     }
 }
