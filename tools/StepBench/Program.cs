@@ -148,7 +148,7 @@ internal static class Bench
             if (fit.Count >= 2)
             {
                 var (a, b) = Line(fit);
-                Console.WriteLine($"  {park} {mode}: µs per step ≈ {a:0.0} + {b:0.0} · skaters");
+                Console.WriteLine($"  {park} {mode}: µs per step ≈ {a:0.0} {(b < 0 ? '-' : '+')} {Math.Abs(b):0.0} · skaters");
             }
         }
     }
