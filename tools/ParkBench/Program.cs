@@ -91,17 +91,18 @@ static void Report(int changes)
 }
 
 // The battle park deployed into a fresh scene with the real jib templates (first deploys) and deployed again over
-// itself (redeploys), timed around the editor's work only.
+// itself (redeploys), timed around the editor's work only. As at the game's start, the designs and shapes are
+// prepared first.
 static void Deploy()
 {
     DataDirectory.Override(Directory.CreateTempSubdirectory("parkbench-").FullName);
-    Prefs.Store = new MemoryPreferenceStore();
     JibTemplates.PrepareDesigns(BattlePark.Text);
+    JibTemplates.PrepareShapes(BattlePark.Text);
     var first = new List<double>();
     ParkEditor editor = null!;
     for (var i = 0; i < 10; i++)
     {
-        var engine = new Engine();
+        var engine = new Engine { Preferences = new MemoryPreferenceStore() };
         PhysicsWorld.Install(engine);
         var db = DB.instance;
         db.gameMode = DB.GameMode.BATTLE;

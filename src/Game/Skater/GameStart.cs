@@ -39,6 +39,7 @@ public static class GameStart
         var battle = Task.Run(() =>
         {
             JibTemplates.PrepareDesigns(BattlePark.Text);
+            JibTemplates.PrepareShapes(BattlePark.Text);
             ParkTextures.Get(GroundTextures.Name(ParkText.Read(BattlePark.Text)!.idmg));
         });
         return Task.WhenAll(assets, battle);

@@ -13,6 +13,9 @@ internal sealed class AnimationDriver
     private readonly List<Animator?> animators = new();
     private bool hasGaps;
 
+    /// <summary>Whether the animators pose their bones; see <see cref="Animator.SetPosing"/>.</summary>
+    public bool Posing { get; set; } = true;
+
     public static AnimationDriver Of(Engine engine) =>
         Drivers.GetValue(engine, e =>
         {
@@ -38,7 +41,7 @@ internal sealed class AnimationDriver
         {
             var a = animators[i];
             if (a is null) continue;
-            try { a.Advance(dt); }
+            try { a.Advance(dt, Posing); }
             catch (Exception e) { Log.Exception(e); }
         }
         if (!hasGaps) return;

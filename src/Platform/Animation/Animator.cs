@@ -211,8 +211,19 @@ public sealed class Animator : Component
         bindingStale = true;
     }
 
-    /// <summary>Moves time on by <paramref name="dt"/> seconds, fires the events passed and applies the pose. The engine calls it each frame.</summary>
-    public void Advance(float dt)
+    /// <summary>
+    /// Whether the animators of <paramref name="engine"/> pose their bones each frame (the default). Without a
+    /// window nothing looks at the bones and the simulation reads none of them, only the clips' times, states and
+    /// events: a headless run moves the clips on and fires their events at the same frames, and leaves the bones
+    /// at rest.
+    /// </summary>
+    public static void SetPosing(Engine engine, bool pose) => AnimationDriver.Of(engine).Posing = pose;
+
+    /// <summary>Moves time on by <paramref name="dt"/> seconds, fires the events passed and applies the pose.</summary>
+    public void Advance(float dt) => Advance(dt, pose: true);
+
+    /// <summary>The engine's call each frame: <see cref="Advance(float)"/>, the pose left out unless <paramref name="pose"/>.</summary>
+    internal void Advance(float dt, bool pose)
     {
         if (current is null || IsDestroyed) return;
         EnsureBound();
@@ -229,6 +240,7 @@ public sealed class Animator : Component
             inTransition = false;
             fadeSource = null;
         }
+        if (!pose) return;
         EnsureBound();
         SamplePose();
         Apply();

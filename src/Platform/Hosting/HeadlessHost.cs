@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ParkRider.Platform.Animation;
 using ParkRider.Platform.Scene;
 
 namespace ParkRider.Platform.Hosting;
@@ -8,7 +9,12 @@ public sealed class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
-    public HeadlessHost(Engine engine) => Engine = engine;
+    /// <summary>Hosts <paramref name="engine"/>; its animators stop posing bones that no one sees.</summary>
+    public HeadlessHost(Engine engine)
+    {
+        Engine = engine;
+        Animator.SetPosing(engine, false);
+    }
 
     public Engine Engine { get; }
     public FrameStats Stats { get; } = new();

@@ -266,6 +266,54 @@ public sealed class AnimatorTests
         Assert.Equal(fired, receiver.Marks);
     }
 
+    [Theory]
+    [MemberData(nameof(EventPasses))]
+    public void Without_posing_the_events_fire_just_the_same_and_the_bones_stay_at_rest(WrapMode mode, float[] at, float[] dts, float[] fired)
+    {
+        Animator.SetPosing(engine, false);
+        var b = new ClipBuilder("Clip", 1f).Wrap(mode).Move("Hips", (0f, new Vector3(0.5f, 1f, 0f)), (1f, new Vector3(1f, 1f, 0f)));
+        foreach (var t in at) b.Event(t, "Mark");
+        Add(b.Build());
+        anim.Play("Clip");
+        Tick(dts);
+        Assert.Equal(fired, receiver.Marks);
+        Assert.Equal(new Vector3(0f, 1f, 0f), hips.LocalPosition);
+        Assert.Equal(mode == WrapMode.Once ? Math.Min(dts.Sum(), 1f) : dts.Sum(), anim.Time, 4);
+    }
+
+    [Fact]
+    public void Posing_again_mid_fade_shows_what_an_animator_posing_throughout_shows()
+    {
+        var watched = new Engine();
+        var twinRoot = new GameObject("Figure");
+        var twinHips = new GameObject("Hips", twinRoot.Transform).Transform;
+        twinHips.LocalPosition = new Vector3(0f, 1f, 0f);
+        var twin = twinRoot.AddComponent<Animator>();
+        Animator.SetPosing(engine, false);
+        foreach (var a in new[] { anim, twin })
+        {
+            a.AddClip(Slide("A", WrapMode.Loop));
+            a.AddClip(Hold("B", 5f));
+            a.AddClip(Hold("C", -5f));
+        }
+        void Both(Action<Animator> act, float dt)
+        {
+            act(anim);
+            act(twin);
+            engine.Tick(dt);
+            watched.Tick(dt);
+        }
+        Both(a => a.Play("A"), 0.3f);
+        Both(a => a.CrossFade("B", 0.5f), 0.2f);
+        // Interrupting a fade blends from the pose shown at that moment, which only a posing animator has shown.
+        Both(a => a.CrossFade("C", 0.5f), 0.1f);
+        Assert.Equal(new Vector3(0f, 1f, 0f), hips.LocalPosition);
+        Animator.SetPosing(engine, true);
+        Both(_ => { }, 0.1f);
+        Assert.NotEqual(0f, twinHips.LocalPosition.X);
+        Assert.Equal(twinHips.LocalPosition, hips.LocalPosition);
+    }
+
     [Fact]
     public void Events_call_handlers_with_their_parameters_and_pick_the_matching_overload()
     {

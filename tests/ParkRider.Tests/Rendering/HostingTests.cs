@@ -1,3 +1,5 @@
+using System.Numerics;
+using ParkRider.Platform.Animation;
 using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
@@ -71,6 +73,20 @@ public class HostingTests
         Assert.Equal(1.5, engine.Time.FrameTime, 4);
         Assert.Equal(75, engine.Time.FixedStepCount);
         Assert.Equal(90, host.Stats.FrameCount);
+    }
+
+    [Fact]
+    public void The_headless_host_moves_clips_on_without_posing_the_bones()
+    {
+        var engine = new Engine();
+        var root = new GameObject("Figure");
+        var hips = new GameObject("Hips", root.Transform).Transform;
+        var anim = root.AddComponent<Animator>();
+        anim.AddClip(new ClipBuilder("Walk", 1f).Loop().Move("Hips", (0f, Vector3.One), (1f, Vector3.UnitX)).Build());
+        anim.Play("Walk");
+        new HeadlessHost(engine).Run(0.5);
+        Assert.Equal(0.5f, anim.Time, 4);
+        Assert.Equal(Vector3.Zero, hips.LocalPosition);
     }
 
     [Fact]

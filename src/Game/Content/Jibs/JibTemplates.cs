@@ -100,6 +100,44 @@ public static class JibTemplates
             if (Exists(kind)) DesignOf(kind);
     }
 
+    /// <summary>
+    /// Deploys a park text once where no one sees it, so that deploying it in the scene finds its collision shapes
+    /// and textured meshes built and the code on the way compiled. The jibs are recorded as a visit records them,
+    /// built in an engine of their own and destroyed again: what they built waits among the caches' spares. Safe on
+    /// any thread; start-up calls it in the background after <see cref="PrepareDesigns"/>.
+    /// </summary>
+    public static void PrepareShapes(string parkText)
+    {
+        var data = new ParkEditorData(new DBJib { JsonParkOther = parkText }, null, new ParkGenerator(new GameRandom(0), new GameRandom(0)));
+        data.ChangePark(DB.GameMode.OTHERPARK, DB.Parks.Other);
+        // The engine made here becomes this thread's current one until the scope gives the thread back its own.
+        using var restore = new Engine.CurrentScope(Engine.Current);
+        var engine = new Engine();
+        var park = new GameObject("park");
+        try
+        {
+            var world = PhysicsWorld.Install(engine);
+            foreach (var j in data.jibList.Jibs.Where(j => j.IsPlaced && Exists(j.idPrefab)))
+            {
+                var go = Create(engine, j.idPrefab, j.Mats, park.Transform);
+                go.Transform.Position = j.pos;
+                go.Transform.EulerAngles = j.rot;
+                go.Transform.LocalScale = j.sca;
+                go.GetComponent<JibLook>()?.Refresh();
+            }
+            world.Prepare();
+        }
+        catch (Exception e)
+        {
+            // Only time is lost: the deployment builds what is missing, and reports a template that fails.
+            Log.Warning("park: the shapes could not be prepared ahead: " + e.Message);
+        }
+        finally
+        {
+            engine.DestroyNow(park);
+        }
+    }
+
     internal static JibDesign DesignOf(int kind)
     {
         lock (Designs)
