@@ -13,6 +13,7 @@ internal sealed class PointerDispatcher(Engine engine)
     private sealed record Capture(IPointerHandler Handler, Component Owner, Canvas Canvas, Vector2 PressPosition);
 
     private readonly Dictionary<int, Capture> captures = new();
+    private readonly List<UIElement> drawList = new();
 
     /// <summary>The control under the mouse this frame, or null.</summary>
     public Component? Hovered { get; private set; }
@@ -20,7 +21,7 @@ internal sealed class PointerDispatcher(Engine engine)
     public void Dispatch(InputState state)
     {
         DropLost(state);
-        var drawList = UISystem.DrawList(engine);
+        UISystem.DrawList(engine, drawList);
         Hovered = HoverAt(drawList, state.MousePosition);
         if (state.Touches.Count == 0) return;
         foreach (var touch in state.Touches)
