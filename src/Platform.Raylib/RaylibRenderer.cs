@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
@@ -65,15 +64,7 @@ public sealed class RaylibRenderer : IDisposable
     /// </summary>
     public const int DynamicBatchMaxVertices = 1024;
 
-    /// <summary>Smooth square textures of this size on small moving meshes are drawn from one shared atlas.</summary>
-    public const int AtlasTileSize = TextureAtlas.TileSize;
-
-    private readonly List<(int Order, GameMaterial Material, GameMesh Mesh, Matrix4x4 Model, Vector2? Tile)> smallDynamic = new();
-
-    // Small moving meshes whose textures are in the atlas are drawn by surface, whatever texture each wears.
-    private readonly TextureAtlas atlas = new();
-    private readonly Dictionary<(bool Unlit, float Specular, float Shininess, Rgba Color), GameMaterial> atlasMaterials = new();
-    private static readonly ConditionalWeakTable<GameMesh, object> UvsInTile = new();
+    private readonly List<(int Order, GameMaterial Material, GameMesh Mesh, Matrix4x4 Model)> smallDynamic = new();
     private readonly Dictionary<GameMaterial, int> materialOrder = new();
     private readonly List<StreamMesh> streams = new();
     private float[] stagePositions = new float[3 * 4096];
@@ -308,15 +299,8 @@ public sealed class RaylibRenderer : IDisposable
             }
             if (mesh.Vertices.Length <= DynamicBatchMaxVertices)
             {
-                var material = r.Material;
-                Vector2? tile = null;
-                if (material.Texture is { } texture && TextureAtlas.Fits(texture) && UvsStayInTile(mesh) && atlas.TryPlace(texture, frame, out var offset))
-                {
-                    material = AtlasMaterial(material);
-                    tile = offset;
-                }
-                if (!materialOrder.TryGetValue(material, out var order)) materialOrder[material] = order = materialOrder.Count;
-                smallDynamic.Add((order, material, mesh, GlSpace.Model(world), tile));
+                if (!materialOrder.TryGetValue(r.Material, out var order)) materialOrder[r.Material] = order = materialOrder.Count;
+                smallDynamic.Add((order, r.Material, mesh, GlSpace.Model(world)));
             }
             else
             {
@@ -326,48 +310,23 @@ public sealed class RaylibRenderer : IDisposable
         DrawSmallDynamic();
     }
 
-    /// <summary>The material a mesh is drawn with from the atlas: its surface, without a texture of its own.</summary>
-    private GameMaterial AtlasMaterial(GameMaterial m)
-    {
-        var key = (m.Unlit, m.Specular, m.Shininess, m.Color);
-        if (!atlasMaterials.TryGetValue(key, out var shared))
-        {
-            shared = new GameMaterial("atlas", m.Color) { Unlit = m.Unlit, Specular = m.Specular, Shininess = m.Shininess };
-            atlasMaterials[key] = shared;
-        }
-        return shared;
-    }
-
-    /// <summary>Whether every UV of the mesh lies in 0..1, so that it can sample a tile of the atlas.</summary>
-    private static bool UvsStayInTile(GameMesh mesh)
-    {
-        if (UvsInTile.TryGetValue(mesh, out var known)) return (bool)known;
-        var inside = true;
-        foreach (var uv in mesh.Uvs) inside &= uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f;
-        UvsInTile.AddOrUpdate(mesh, inside);
-        return inside;
-    }
-
     private void DrawSmallDynamic()
     {
         smallDynamic.Sort((a, b) => a.Order.CompareTo(b.Order));
         streamsUsed = 0;
         for (var i = 0; i < smallDynamic.Count; i++)
         {
-            var (_, material, mesh, model, tile) = smallDynamic[i];
-            var fromAtlas = tile is not null;
-            if (stageVertices + mesh.Vertices.Length > StaticBatch.MaxVertices) FlushStage(material, fromAtlas);
-            Stage(mesh, model, tile);
-            if (i + 1 == smallDynamic.Count || smallDynamic[i + 1].Material != material) FlushStage(material, fromAtlas);
+            var (_, material, mesh, model) = smallDynamic[i];
+            if (stageVertices + mesh.Vertices.Length > StaticBatch.MaxVertices) FlushStage(material);
+            Stage(mesh, model);
+            if (i + 1 == smallDynamic.Count || smallDynamic[i + 1].Material != material) FlushStage(material);
         }
         smallDynamic.Clear();
         materialOrder.Clear();
     }
 
-    /// <summary>Adds a mesh to the staged vertices; with a <paramref name="tile"/> its UVs are moved into that tile of the atlas.</summary>
-    private void Stage(GameMesh mesh, Matrix4x4 model, Vector2? tile)
+    private void Stage(GameMesh mesh, Matrix4x4 model)
     {
-        var (uvOffset, uvScale) = tile is { } t ? (t, TextureAtlas.TileScale) : (Vector2.Zero, Vector2.One);
         var n = mesh.Vertices.Length;
         var v0 = stageVertices;
         if ((v0 + n) * 3 > stagePositions.Length)
@@ -391,9 +350,8 @@ public sealed class RaylibRenderer : IDisposable
             stageNormals[k] = nn.X;
             stageNormals[k + 1] = nn.Y;
             stageNormals[k + 2] = nn.Z;
-            var uv = uvOffset + mesh.Uvs[i] * uvScale;
-            stageUvs[(v0 + i) * 2] = uv.X;
-            stageUvs[(v0 + i) * 2 + 1] = uv.Y;
+            stageUvs[(v0 + i) * 2] = mesh.Uvs[i].X;
+            stageUvs[(v0 + i) * 2 + 1] = mesh.Uvs[i].Y;
         }
         // Reversed like every uploaded mesh (see UploadPiece), unless the model mirrors too: a mirrored object (a
         // skater riding in the other stance) already has its winding turned by its own reflection.
@@ -413,7 +371,7 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The one streamed mesh of a flush, kept so that a flush allocates nothing.</summary>
     private readonly Raylib_cs.Mesh[] streamedPart = new Raylib_cs.Mesh[1];
 
-    private unsafe void FlushStage(GameMaterial material, bool fromAtlas)
+    private unsafe void FlushStage(GameMaterial material)
     {
         if (stageVertices == 0) return;
         // Each draw of the frame gets its own buffer, so no buffer is rewritten while a draw may still read it.
@@ -427,7 +385,7 @@ public sealed class RaylibRenderer : IDisposable
         m.TriangleCount = stageIndexCount / 3;
         // The positions are in OpenGL's world already.
         streamedPart[0] = m;
-        DrawParts(streamedPart, m.TriangleCount, material, Matrix4x4.Identity, fromAtlas ? atlas.Ready() : null);
+        DrawParts(streamedPart, m.TriangleCount, material, Matrix4x4.Identity);
         stageVertices = stageIndexCount = 0;
     }
 
@@ -474,7 +432,7 @@ public sealed class RaylibRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(1);
     }
 
-    private void DrawParts(Raylib_cs.Mesh[] parts, int triangleCount, GameMaterial material, Matrix4x4 model, Texture2D? texture = null)
+    private void DrawParts(Raylib_cs.Mesh[] parts, int triangleCount, GameMaterial material, Matrix4x4 model)
     {
         var program = programs[(int)RaylibShaders.SurfaceOf(material.Unlit, material.Specular)];
         var surface = new Vector4(0f, material.Specular, MathF.Max(material.Shininess, 1f), 0f);
@@ -487,7 +445,7 @@ public sealed class RaylibRenderer : IDisposable
         unsafe
         {
             litMaterial.Maps[0].Color = ToColor(material.Color);
-            litMaterial.Maps[0].Texture = texture ?? (material.Texture is null ? white : TextureOf(material.Texture));
+            litMaterial.Maps[0].Texture = material.Texture is null ? white : TextureOf(material.Texture);
         }
         var m = Matrix4x4.Transpose(model);
         foreach (var part in parts)
@@ -621,7 +579,6 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>Unloads the uploads whose mesh or texture is gone or that have not been drawn for long.</summary>
     private void LetGoOfUnused()
     {
-        atlas.LetGoOfUnused(frame, UnusedFrames);
         uploaded.RemoveAll(gpu =>
         {
             var alive = gpu.Source!.TryGetTarget(out var mesh);
@@ -740,7 +697,6 @@ public sealed class RaylibRenderer : IDisposable
         streams.Clear();
         foreach (var t in textures) RL.UnloadTexture(t.Texture);
         particles.Dispose();
-        atlas.Dispose();
         uploaded.Clear();
         batchMeshes.Clear();
         textures.Clear();
