@@ -141,6 +141,8 @@ public static class RaylibUiRenderer
             }
             if (FocusedControl(element.GameObject)) AddFocusRing(element);
         }
+        // The list is kept for its capacity, not its objects, which may be gone by the next frame.
+        Elements.Clear();
         Group();
         Submit();
     }

@@ -5,9 +5,9 @@ using ParkRider.Platform.Scene;
 namespace ParkRider.Diagnostics;
 
 /// <summary>
-/// With --stats, one line after start-up, one every few minutes of game time and one at the end about the process's memory: the
-/// managed heap after a full collection (what the game still holds), the collections so far without the lines'
-/// own and the bytes allocated so far, and the resident size. A long run shows from these lines
+/// With --stats, one line after start-up, one every few minutes of game time and one at the end about the
+/// process's memory: the managed heap after a full collection (what the game still holds), the collections so far
+/// without the lines' own, the bytes allocated so far and the resident size. A long run shows from these lines
 /// whether anything keeps growing, and a ride whether its frames allocate.
 /// </summary>
 public sealed class MemoryReport : IDisposable
