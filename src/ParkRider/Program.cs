@@ -101,6 +101,7 @@ else
     stats = host.Stats;
 }
 
+memory?.Final();
 // However the run ends (the quit question, the window's close button, --seconds), what was earned is kept.
 DB.instance.SaveSnapshot();
 if (options.DumpStateFile is { } dumpFile)

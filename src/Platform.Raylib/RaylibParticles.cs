@@ -51,8 +51,11 @@ internal sealed class RaylibParticles : IDisposable
         var up = camera.Transform.Up;
         foreach (var blend in BlendOrder)
         {
-            foreach (var system in scene.ParticleSystems)
+            // Indexed: a foreach over the read-only list would box its enumerator every frame.
+            var systems = scene.ParticleSystems;
+            for (var i = 0; i < systems.Count; i++)
             {
+                var system = systems[i];
                 if (system.Blend != blend || system.ParticleCount == 0 || !camera.Sees(system.GameObject.Layer)) continue;
                 Stage(system, eye, right, up, blend);
             }

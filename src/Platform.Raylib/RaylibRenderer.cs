@@ -281,8 +281,11 @@ public sealed partial class RaylibRenderer : IDisposable
 
     private void DrawDynamic(RenderScene scene, Camera camera, Matrix4x4 viewLh)
     {
-        foreach (var r in scene.DynamicRenderers)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var renderers = scene.DynamicRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsVisible || !camera.Sees(r.GameObject.Layer)) continue;
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
@@ -469,8 +472,10 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var camRight = camera.Transform.Right;
         var camUp = camera.Transform.Up;
-        foreach (var label in scene.Labels)
+        var labels = scene.Labels;
+        for (var i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (string.IsNullOrEmpty(label.Text) || !camera.Sees(label.GameObject.Layer)) continue;
             var right = label.Billboard ? camRight : label.Transform.Right;
             var up = label.Billboard ? camUp : label.Transform.Up;

@@ -104,6 +104,7 @@ public static class RaylibUiRenderer
     private static readonly List<Vector2> ClipPolygon = new();
     private static readonly List<Vector2> ClipScratch = new();
     private static readonly List<Piece> Pieces = new();
+    private static readonly List<UIElement> Elements = new();
     private static readonly List<Batch> Batches = new();
     private static readonly List<Batch> SpareBatches = new();
     private static readonly UiVertexBuffer Vertices = new();
@@ -122,10 +123,14 @@ public static class RaylibUiRenderer
         screen = new Rect(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         whiteTextureId = Rlgl.GetTextureIdDefault();
         Pieces.Clear();
-        foreach (var element in UISystem.DrawList(engine))
+        UISystem.DrawList(engine, Elements);
+        foreach (var element in Elements)
         {
-            foreach (var c in element.GameObject.Components)
+            // Indexed: a foreach over the read-only list would box its enumerator for every object of every frame.
+            var components = element.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (!c.Enabled || c.IsDestroyed) continue;
                 switch (c)
                 {
@@ -136,6 +141,8 @@ public static class RaylibUiRenderer
             }
             if (FocusedControl(element.GameObject)) AddFocusRing(element);
         }
+        // The list is kept for its capacity, not its objects, which may be gone by the next frame.
+        Elements.Clear();
         Group();
         Submit();
     }
@@ -207,8 +214,9 @@ public static class RaylibUiRenderer
 
     private static bool FocusedControl(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is IFocusable { IsFocused: true } && c.Enabled && !c.IsDestroyed) return true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IFocusable { IsFocused: true } && components[i].Enabled && !components[i].IsDestroyed) return true;
         return false;
     }
 

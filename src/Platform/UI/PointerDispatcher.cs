@@ -13,6 +13,9 @@ internal sealed class PointerDispatcher(Engine engine)
     private sealed record Capture(IPointerHandler Handler, Component Owner, Canvas Canvas, Vector2 PressPosition);
 
     private readonly Dictionary<int, Capture> captures = new();
+    private readonly List<UIElement> drawList = new();
+    // A list of its own: a handler called during the dispatch may ask for the hover and must not refill the other.
+    private readonly List<UIElement> hoverList = new();
 
     private Vector2 mouse;
     private bool hoverKnown;
@@ -28,7 +31,8 @@ internal sealed class PointerDispatcher(Engine engine)
         {
             if (!hoverKnown)
             {
-                hovered = HoverAt(UISystem.DrawList(engine), mouse);
+                UISystem.DrawList(engine, hoverList);
+                hovered = HoverAt(hoverList, mouse);
                 hoverKnown = true;
             }
             return hovered;
@@ -41,7 +45,7 @@ internal sealed class PointerDispatcher(Engine engine)
         mouse = state.MousePosition;
         hoverKnown = false;
         if (state.Touches.Count == 0) return;
-        var drawList = UISystem.DrawList(engine);
+        UISystem.DrawList(engine, drawList);
         foreach (var touch in state.Touches)
         {
             if (touch.Phase == TouchPhase.Began)

@@ -28,6 +28,9 @@ public static class UISystem
     {
         public readonly List<Canvas> Canvases = new();
         public readonly List<JoystickControl> Joysticks = new();
+
+        // The drawn canvases of the draw list being built, kept so that building one allocates nothing.
+        public readonly List<Canvas> Drawn = new();
     }
 
     private static readonly ConditionalWeakTable<Engine, Registry> Registries = new();
@@ -42,29 +45,52 @@ public static class UISystem
     /// <summary>The enabled canvases on active objects, bottom first.</summary>
     public static List<Canvas> Canvases(Engine engine)
     {
-        var list = Of(engine).Canvases.FindAll(c => c.IsActiveAndEnabled && !c.IsDestroyed);
-        list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        var list = new List<Canvas>();
+        Canvases(engine, list);
         return list;
+    }
+
+    private static void Canvases(Engine engine, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in Of(engine).Canvases)
+            if (c.IsActiveAndEnabled && !c.IsDestroyed) into.Add(c);
+        into.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
     }
 
     /// <summary>Every active object of every drawn canvas, in drawing order (bottom first).</summary>
     public static List<UIElement> DrawList(Engine engine)
     {
         var list = new List<UIElement>();
-        foreach (var canvas in Canvases(engine))
-        {
-            var root = new UIElement(canvas.GameObject, canvas, Canvas.RootFrame());
-            list.Add(root);
-            AddChildren(root, list);
-        }
+        DrawList(engine, list);
         return list;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with the draw list: for the renderer and the pointer dispatch, which build it
+    /// every frame into a list of their own and so allocate nothing.
+    /// </summary>
+    public static void DrawList(Engine engine, List<UIElement> into)
+    {
+        into.Clear();
+        var canvases = Of(engine).Drawn;
+        Canvases(engine, canvases);
+        foreach (var canvas in canvases)
+        {
+            var root = new UIElement(canvas.GameObject, canvas, Canvas.RootFrame());
+            into.Add(root);
+            AddChildren(root, into);
+        }
+        canvases.Clear();
+    }
+
+    // Indexed loops: a foreach over a read-only list would box its enumerator for every object of every frame.
     private static void AddChildren(UIElement parent, List<UIElement> list)
     {
-        foreach (var child in parent.GameObject.Transform.Children)
+        var children = parent.GameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var go = child.GameObject;
+            var go = children[i].GameObject;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             if (go.GetComponent<Canvas>() is not null) continue;   // a nested canvas draws on its own
             var rect = go.GetComponent<UIRect>();
@@ -141,8 +167,9 @@ public static class UISystem
     {
         for (var t = element.GameObject.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is IPointerHandler h && c.Enabled && !c.IsDestroyed) return (h, c);
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPointerHandler h && components[i].Enabled && !components[i].IsDestroyed) return (h, components[i]);
             if (t.GameObject == element.Canvas.GameObject) break;
         }
         return null;
@@ -162,8 +189,10 @@ public static class UISystem
 
     private static bool IsTarget(GameObject go)
     {
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is IPointerHandler || (c is UIGraphic g && g.RaycastTarget)) return true;
         }

@@ -55,6 +55,29 @@ public class UIPointerTests
     }
 
     [Fact]
+    public void The_draw_list_of_every_frame_is_built_without_allocating_and_matches_a_fresh_one()
+    {
+        var scene = new UiScene();
+        var panel = scene.Button("panel", new Vector2(100, 100), new Vector2(400, 300));
+        scene.Button("inner", new Vector2(120, 120), new Vector2(100, 40), panel.GameObject);
+        var top = scene.AddCanvas("Top", 5);
+        scene.Button("popup", new Vector2(350, 100), new Vector2(200, 80), top.GameObject);
+        var kept = new List<UIElement>();
+        UISystem.DrawList(scene.Engine, kept);
+        scene.MoveTo(In1);
+        scene.Frames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) UISystem.DrawList(scene.Engine, kept);
+        scene.Frames(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(UISystem.DrawList(scene.Engine).Select(e => e.GameObject.Name), kept.Select(e => e.GameObject.Name));
+        Assert.Equal(["Canvas", "panel", "inner", "Top", "popup"], kept.Select(e => e.GameObject.Name));
+        Assert.True(allocated == 0, $"ten draw lists and ten frames of pointer dispatch allocated {allocated} bytes");
+    }
+
+    [Fact]
     public void The_topmost_control_takes_the_press_by_sibling_order_then_canvas_order()
     {
         var scene = new UiScene();
