@@ -25,12 +25,7 @@ public sealed partial class RaylibRenderer
             var bg = shot.Background;
             RL.ClearBackground(new Color(bg.R, bg.G, bg.B, bg.A));
             var viewLh = Matrix4x4.CreateLookAtLeftHanded(shot.Eye, shot.Target, Vector3.UnitY);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlSpace.Projection(shot.FieldOfView, (float)w / h, 0.1f, 1000f)));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GlSpace.View(viewLh)));
+            BeginPass(GlSpace.Projection(shot.FieldOfView, (float)w / h, 0.1f, 1000f), GlSpace.View(viewLh));
             foreach (var program in programs) SetShotUniforms(program, shot);
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
@@ -41,11 +36,7 @@ public sealed partial class RaylibRenderer
                 DrawGpu(GpuOf(part.Mesh), part.Material, GlSpace.Model(part.LocalToWorld));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
+            EndPass();
             RL.EndTextureMode();
             return ReadBack(target.Texture, shot.Width, shot.Height);
         }

@@ -155,12 +155,7 @@ public sealed partial class RaylibRenderer : IDisposable
         var viewLh = camera.ViewMatrix;
         var view = GlSpace.View(viewLh);
         var projection = GlSpace.Projection(camera.FieldOfView, aspect, camera.Near, camera.Far);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        BeginPass(projection, view);
 
         foreach (var program in programs) SetFrameUniforms(program, scene, camera, engine.Atmosphere);
         Rlgl.EnableDepthTest();
@@ -187,12 +182,7 @@ public sealed partial class RaylibRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         HandOver();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+        EndPass();
         LastFrame = new RenderStats(drawCalls, triangles, objects);
     }
 
@@ -707,5 +697,27 @@ public sealed partial class RaylibRenderer : IDisposable
             RL.MemFree(litMaterial.Maps);
             RL.MemFree(skyMaterial.Maps);
         }
+    }
+
+    /// <summary>Opens a 3-D pass: what was batched is flushed, the 2-D projection kept aside, the camera's set.</summary>
+    private static void BeginPass(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    /// <summary>Closes a 3-D pass: the 2-D projection back, depth writes on again for the next clear, no depth test.</summary>
+    private static void EndPass()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 }
