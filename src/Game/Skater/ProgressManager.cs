@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using ParkRider.Game.Appearance;
 using ParkRider.Game.Bots;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Core;

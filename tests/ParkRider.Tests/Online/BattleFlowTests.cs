@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Game.Appearance;
 using ParkRider.Game.Camera;
 using ParkRider.Game.Content;
 using ParkRider.Game.Core;
@@ -288,9 +289,9 @@ public sealed class BattleBoardTests : BattleScene
             Assert.Equal(record.UserDisplayName, bot.txmName!.Text);
             Assert.Equal(record.StrWear, bot.UserWear);
             Assert.NotEmpty(bot.queueBotAir);
-            var edit = bot.GetComponent<ParkRider.Game.Appearance.SkaterEdit>()!;
-            if (record.StrWear is not DB.DefaultWear and not ParkRider.Game.Appearance.SkaterEdit.DefaultWomanWear)
-                Assert.Equal(ParkRider.Game.Appearance.WearCode.Parse(record.StrWear), edit.GetTextures());
+            var edit = bot.GetComponent<SkaterEdit>()!;
+            if (record.StrWear is not DB.DefaultWear and not SkaterEdit.DefaultWomanWear)
+                Assert.Equal(WearCode.Parse(record.StrWear), edit.GetTextures());
         }
     }
 
