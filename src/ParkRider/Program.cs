@@ -51,7 +51,7 @@ PhysicsWorld.Install(engine);
 SoloParkScene.Register(engine);
 var input = options.Headless ? Input.Install(engine) : null;
 using var trace = options.TraceFile is { } traceFile ? new StepTrace(engine, traceFile) : null;
-using var memory = options.Stats ? new MemoryReport(engine, Console.Out) : null;
+MemoryReport? memory = null;
 
 FrameStats stats;
 if (options.Headless)
@@ -64,6 +64,7 @@ if (options.Headless)
     // compiles what the background would have.
     compiled.Wait();
     var host = new HeadlessHost(engine);
+    memory = Report(host.Stats);
     host.Run(options.Seconds ?? 60.0);
     stats = host.Stats;
     if (options.Stats) Console.WriteLine(stats.Summary());
@@ -75,6 +76,7 @@ else
     foreach (var shot in options.Screenshots)
         window.Screenshots.Add(shot.AtSeconds < 0 ? shot with { AtSeconds = end } : shot);
     var host = new WindowHost(engine, window);
+    memory = Report(host.Stats);
     RaylibAudio? audio = null;
     InputDriver? driver = null;
     // The player state and the first scene are made on a worker while the window opens; until they are, nothing
@@ -102,6 +104,7 @@ else
 }
 
 memory?.Final();
+memory?.Dispose();
 // However the run ends (the quit question, the window's close button, --seconds), what was earned is kept.
 DB.instance.SaveSnapshot();
 if (options.DumpStateFile is { } dumpFile)
@@ -117,6 +120,9 @@ if (options.DumpStateFile is { } dumpFile)
     }
 }
 return 0;
+
+// With --stats, the memory lines, taken between the frames that the host records in stats.
+MemoryReport? Report(FrameStats stats) => options.Stats ? new MemoryReport(engine, stats, Console.Out) : null;
 
 // Reads (or makes, with its first save) the player state, and applies the run's overrides.
 void SetUpPlayer()

@@ -110,7 +110,7 @@ public sealed class WindowHost
             engine.Tick(dt);
             // Writing a screenshot is the test's cost, not the game's.
             var work = clock.Elapsed.TotalSeconds - start - screenshotSeconds;
-            Stats.Record(work * 1000.0);
+            Stats.Record(work * 1000.0, start);
             Stats.FirstFrameMs ??= FrameStats.SinceProcessStart();
             if (options.PrintStats && clock.Elapsed.TotalSeconds >= nextPrint)
             {

@@ -49,7 +49,7 @@ while (clock.Elapsed.TotalSeconds < seconds && !RL.WindowShouldClose())
     var last = clock.Elapsed.TotalSeconds + Budget >= seconds;
     if (last && screenshot is not null) RL.TakeScreenshot(screenshot);
     RL.EndDrawing();
-    if (!(last && screenshot is not null)) stats.Record((clock.Elapsed.TotalSeconds - start) * 1000.0);
+    if (!(last && screenshot is not null)) stats.Record((clock.Elapsed.TotalSeconds - start) * 1000.0, start);
     if (scene is not null) (stats.DrawCalls, stats.Triangles) = (scene.DrawCalls, scene.Triangles);
     if (clock.Elapsed.TotalSeconds >= nextPrint)
     {

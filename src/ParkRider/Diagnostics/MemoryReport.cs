@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using ParkRider.Platform.Hosting;
 using ParkRider.Platform.Scene;
 
 namespace ParkRider.Diagnostics;
@@ -8,7 +9,8 @@ namespace ParkRider.Diagnostics;
 /// With --stats, one line after start-up, one every few minutes of game time and one at the end about the
 /// process's memory: the managed heap after a full collection (what the game still holds), the collections so far
 /// without the lines' own, the bytes allocated so far and the resident size. A long run shows from these lines
-/// whether anything keeps growing, and a ride whether its frames allocate.
+/// whether anything keeps growing, and a ride whether its frames allocate. The lines are taken between frames,
+/// outside their timed work: a full collection and reading the process's state are the report's cost, not the game's.
 /// </summary>
 public sealed class MemoryReport : IDisposable
 {
@@ -18,14 +20,17 @@ public sealed class MemoryReport : IDisposable
     public const double FirstSeconds = 5;
 
     private readonly Engine engine;
+    private readonly FrameStats frames;
     private readonly TextWriter output;
     private double next = FirstSeconds;
 
-    public MemoryReport(Engine engine, TextWriter output)
+    /// <summary>Reports on the run of <paramref name="engine"/> whose host records its frames in <paramref name="frames"/>.</summary>
+    public MemoryReport(Engine engine, FrameStats frames, TextWriter output)
     {
         this.engine = engine;
+        this.frames = frames;
         this.output = output;
-        engine.RenderPhase += Check;
+        frames.Recorded += Check;
     }
 
     private void Check()
@@ -62,5 +67,5 @@ public sealed class MemoryReport : IDisposable
     /// <summary>The line at the end of the run, before the exit saves: what the ride itself did.</summary>
     public void Final() => output.WriteLine(Line(engine.Time.FrameTime));
 
-    public void Dispose() => engine.RenderPhase -= Check;
+    public void Dispose() => frames.Recorded -= Check;
 }

@@ -106,6 +106,8 @@ public static class StateDump
             w.WriteNumber("medianWorkMs", Math.Round(stats.Median, 3));
             w.WriteNumber("p99WorkMs", Math.Round(stats.P99, 3));
             w.WriteNumber("maxWorkMs", Math.Round(stats.Max, 3));
+            w.WriteNumber("settledMaxWorkMs", Math.Round(stats.SettledMax, 3));
+            w.WriteNumber("settledFramesOver33Ms", stats.SettledSlowFrames);
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -7,7 +7,9 @@ namespace ParkRider.Platform.Hosting;
 /// Per-frame work times (update and drawing, without the wait for the frame cap) and what the last
 /// frame drew, summed up as one line of text. The times are counted in 10 µs bins with each bin's largest
 /// time, so the figures stay exact to within a bin while a run of hours takes no more memory than one of
-/// seconds; the rare frames of 100 ms or more are kept one by one.
+/// seconds; the rare frames of 100 ms or more are kept one by one. Frames that begin after the first second of the
+/// run are also summed up apart, without the start-up's loading and compiling: a steady game shows no frame there
+/// over <see cref="SlowFrameMs"/> (two frames at 60 FPS).
 /// </summary>
 public sealed class FrameStats
 {
@@ -17,6 +19,12 @@ public sealed class FrameStats
     private readonly int[] counts = new int[Bins];
     private readonly double[] largest = new double[Bins];
     private readonly List<double> slow = new();
+
+    /// <summary>Frames that begin before this many seconds of the run are start-up frames.</summary>
+    public const double SettleSeconds = 1;
+
+    /// <summary>A frame over this much work misses two 60 FPS frames.</summary>
+    public const double SlowFrameMs = 33;
 
     public int FrameCount { get; private set; }
 
@@ -28,12 +36,28 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the start of the process to the end of the first frame, once known.</summary>
     public double? FirstFrameMs { get; set; }
 
-    public void Record(double milliseconds)
+    /// <summary>Raised after each frame's time is recorded, outside the frame's timed work: the run's own
+    /// measurements that cost time of their own are taken here.</summary>
+    public event Action? Recorded;
+
+    /// <summary>Records a frame of <paramref name="milliseconds"/> of work that began <paramref name="startSeconds"/> into the run.</summary>
+    public void Record(double milliseconds, double startSeconds)
     {
         var ms = Math.Max(0, milliseconds);
         FrameCount++;
         TotalMs += ms;
         Max = Math.Max(Max, ms);
+        if (startSeconds >= SettleSeconds)
+        {
+            SettledMax = Math.Max(SettledMax, ms);
+            if (ms > SlowFrameMs) SettledSlowFrames++;
+        }
+        Tally(ms);
+        Recorded?.Invoke();
+    }
+
+    private void Tally(double ms)
+    {
         var bin = (int)(ms / BinMs);
         if (bin >= Bins)
         {
@@ -48,6 +72,10 @@ public sealed class FrameStats
     public double P99 => Percentile(99);
     public double Max { get; private set; }
     public double TotalMs { get; private set; }
+
+    /// <summary>The longest frame, and the count of frames over <see cref="SlowFrameMs"/>, among those after the first second.</summary>
+    public double SettledMax { get; private set; }
+    public int SettledSlowFrames { get; private set; }
 
     /// <summary>The nearest-rank percentile: the smallest recorded time that at least p% of frames do not exceed
     /// (the largest time of the bin that holds that rank).</summary>
@@ -69,8 +97,8 @@ public sealed class FrameStats
     public string Summary()
     {
         var c = CultureInfo.InvariantCulture;
-        var line = string.Format(c, "frames {0} work ms median {1:0.00} p99 {2:0.00} max {3:0.00} total {4:0} | draw calls {5} triangles {6} objects {7}",
-            FrameCount, Median, P99, Max, TotalMs, DrawCalls, Triangles, Objects);
+        var line = string.Format(c, "frames {0} work ms median {1:0.00} p99 {2:0.00} max {3:0.00} total {4:0} | after 1 s: max {5:0.00} ms, {6} over 33 ms | draw calls {7} triangles {8} objects {9}",
+            FrameCount, Median, P99, Max, TotalMs, SettledMax, SettledSlowFrames, DrawCalls, Triangles, Objects);
         if (FirstFrameMs is { } first) line += string.Format(c, " | first frame {0:0} ms after start", first);
         return line;
     }

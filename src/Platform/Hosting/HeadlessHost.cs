@@ -29,7 +29,7 @@ public sealed class HeadlessHost
         {
             clock.Restart();
             Engine.Tick(FrameTime);
-            Stats.Record(clock.Elapsed.TotalMilliseconds);
+            Stats.Record(clock.Elapsed.TotalMilliseconds, ran * (double)FrameTime);
             Stats.FirstFrameMs ??= FrameStats.SinceProcessStart();
             ran++;
         }

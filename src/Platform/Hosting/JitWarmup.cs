@@ -6,10 +6,10 @@ namespace ParkRider.Platform.Hosting;
 
 /// <summary>
 /// Compiles the methods of the game's assemblies on background threads while the process starts and the scene
-/// loads. With tiered compilation off the runtime compiles every method fully optimised on its first call, so
-/// without this the first physics step alone spends a quarter of a second in the compiler. Compiling runs no
-/// code and no static constructor, so the game behaves exactly as without it; a method the game calls first is
-/// simply compiled by the game's own thread.
+/// loads. A method without precompiled code is compiled fully optimised on its first call, so without this the
+/// first physics step alone would spend a quarter of a second in the compiler; for one with precompiled code this
+/// only looks its code up. Compiling runs no code and no static constructor, so the game behaves exactly as without
+/// it; a method the game calls first is simply compiled by the game's own thread.
 /// Besides the assemblies' own methods and static constructors this compiles the generic instantiations their
 /// code names (a list of the game's structs, a dictionary keyed by a tuple, the physics library's narrow phase
 /// over its shapes), following each into the generic code it calls in turn: the runtime has no precompiled
@@ -29,7 +29,7 @@ public static class JitWarmup
         var threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         var own = assemblies.Select(MethodsOf).ToList();
         // Reading the bodies for generic callees takes a while too: it runs beside the compiling of the own methods.
-        var generics = Task.Run(() => GenericCallees(own.SelectMany(m => m), GenericDepth));
+        var generics = Task.Run(() => GenericCallees(own.SelectMany(m => m), GenericDepth, threads));
         foreach (var methods in own) Compile(methods, threads);
         Compile(generics.Result, threads);
     });
@@ -57,21 +57,26 @@ public static class JitWarmup
 
     /// <summary>
     /// The closed generic methods (and static constructors of closed generic types) that <paramref name="roots"/>
-    /// call, and those that these call, up to <paramref name="depth"/> calls away, each once.
+    /// call, and those that these call, up to <paramref name="depth"/> calls away, each once, in the order first met.
+    /// The bodies of each level are read on up to <paramref name="threads"/> threads: reading them is most of the
+    /// start-up's compiling time.
     /// </summary>
-    internal static List<MethodBase> GenericCallees(IEnumerable<MethodBase> roots, int depth)
+    internal static List<MethodBase> GenericCallees(IEnumerable<MethodBase> roots, int depth, int threads = 1)
     {
         var found = new List<MethodBase>();
         var seen = new HashSet<MethodBase>();
         var level = roots.ToList();
         for (var d = 0; d < depth && level.Count > 0; d++)
         {
+            var callees = new MethodBase[level.Count][];
+            Parallel.For(0, level.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
+                i => callees[i] = CalleesOf(level[i]).Where(c => IsClosedGeneric(c) && !IsSharedFrameworkCode(c)).ToArray());
             var next = new List<MethodBase>();
-            foreach (var method in level)
+            foreach (var ofMethod in callees)
             {
-                foreach (var callee in CalleesOf(method))
+                foreach (var callee in ofMethod)
                 {
-                    if (!IsClosedGeneric(callee) || IsSharedFrameworkCode(callee) || !seen.Add(callee)) continue;
+                    if (!seen.Add(callee)) continue;
                     found.Add(callee);
                     next.Add(callee);
                     if (callee.DeclaringType!.TypeInitializer is { } init && seen.Add(init)) found.Add(init);

@@ -86,6 +86,15 @@ public class JitWarmupTests
     }
 
     [Fact]
+    public void Reading_the_bodies_on_several_threads_finds_the_same_methods_in_the_same_order()
+    {
+        var roots = JitWarmup.MethodsOf(typeof(ParkRider.Platform.Scene.Engine).Assembly);
+        var alone = JitWarmup.GenericCallees(roots, 3);
+        Assert.NotEmpty(alone);
+        Assert.Equal(alone, JitWarmup.GenericCallees(roots, 3, threads: 4));
+    }
+
+    [Fact]
     public void A_closed_generic_types_static_constructor_comes_with_its_methods()
     {
         var found = JitWarmup.GenericCallees([Method(typeof(Calls), nameof(Calls.Chain))], 3);

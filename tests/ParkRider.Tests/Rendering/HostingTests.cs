@@ -29,7 +29,7 @@ public class HostingTests
     public void Median_and_99th_percentile_are_nearest_rank(double[] durations, double median, double p99, double max)
     {
         var stats = new FrameStats();
-        foreach (var d in durations) stats.Record(d);
+        foreach (var d in durations) stats.Record(d, 0);
         Assert.Equal(durations.Length, stats.FrameCount);
         Assert.Equal(median, stats.Median);
         Assert.Equal(p99, stats.P99);
@@ -40,11 +40,51 @@ public class HostingTests
     public void The_summary_names_the_figures()
     {
         var stats = new FrameStats { DrawCalls = 12, Triangles = 3400, Objects = 274, FirstFrameMs = 812.4 };
-        stats.Record(4.25);
-        stats.Record(6.5);
-        Assert.Equal("frames 2 work ms median 4.25 p99 6.50 max 6.50 total 11 | draw calls 12 triangles 3400 objects 274 | first frame 812 ms after start",
+        stats.Record(40.5, 0);
+        stats.Record(4.25, 1.0);
+        stats.Record(6.5, 1.5);
+        Assert.Equal("frames 3 work ms median 6.50 p99 40.50 max 40.50 total 51 | after 1 s: max 6.50 ms, 0 over 33 ms | draw calls 12 triangles 3400 objects 274 | first frame 812 ms after start",
             stats.Summary());
         Assert.Equal(0, new FrameStats().Median);
+    }
+
+    public static TheoryData<(double Ms, double At)[], double, int> SettledFrames() => new()
+    {
+        // Loading and compiling in the first second are left out.
+        { [(250, 0), (60, 0.5), (34, 0.99), (5, 1.01)], 5, 0 },
+        // A frame that begins exactly at the end of the first second counts.
+        { [(250, 0), (40, 1.0)], 40, 1 },
+        // 33 ms itself still keeps the pace; every later slow frame is counted, the long ones too.
+        { [(2, 0), (33, 1.2), (33.5, 2), (150, 3), (8, 4)], 150, 2 },
+        { [(80, 0.2)], 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettledFrames))]
+    public void Frames_after_the_first_second_are_summed_up_apart((double Ms, double At)[] frames, double settledMax, int slow)
+    {
+        var stats = new FrameStats();
+        foreach (var (ms, at) in frames) stats.Record(ms, at);
+        Assert.Equal(settledMax, stats.SettledMax);
+        Assert.Equal(slow, stats.SettledSlowFrames);
+        Assert.Equal(frames.Max(f => f.Ms), stats.Max);
+    }
+
+    [Fact]
+    public void A_headless_host_times_frames_without_what_runs_once_they_are_recorded()
+    {
+        var host = new HeadlessHost(new Engine());
+        var seen = new List<int>();
+        host.Stats.Recorded += () =>
+        {
+            seen.Add(host.Stats.FrameCount);
+            // A measurement between frames, slow enough to show in any frame that counted it.
+            Thread.Sleep(25);
+        };
+        host.Run(64 * HeadlessHost.FrameTime);
+        Assert.Equal(Enumerable.Range(1, 64), seen);
+        Assert.True(host.Stats.Max < 25, $"the longest frame took {host.Stats.Max} ms");
+        Assert.Equal(0, host.Stats.SettledSlowFrames);
     }
 
     private sealed class Counter : Component
