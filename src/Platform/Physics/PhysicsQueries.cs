@@ -203,8 +203,8 @@ public sealed class PhysicsQueries
     /// <summary>
     /// Sweeps a sphere through the tree as the tree's own sweep query does (same order of visits, same choice among
     /// equal hits: the last), and skips what that query would visit in vain: a box the sphere reaches only beyond
-    /// the nearest hit found since the box was put on the stack, and a shape whose own box (not the padded one the
-    /// tree keeps) the sphere does not reach in time.
+    /// the nearest hit found since the box was put on the stack, a shape whose own box (not the padded one the
+    /// tree keeps) the sphere does not reach in time, and a ball the sphere starts inside.
     /// </summary>
     private bool SweepWalk(float radius, JVector o, JVector d, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
@@ -232,6 +232,7 @@ public sealed class PhysicsQueries
                 if (leaf is not ISweepTestable testable || !sweepPre(leaf)) continue;
                 if (!Reaches(leaf.WorldBoundingBox.Min, leaf.WorldBoundingBox.Max, half, center, d, out var enterLeaf) || enterLeaf > Beyond(best)) continue;
                 if (leaf is TriangleShape triangle && !ReachesPlane(triangle, o, d, radius, Beyond(best))) continue;
+                if (leaf is ConvexPart { Inner: SphereShape ball } part && StartsInside(part, ball.Radius, o, radius)) continue;
                 if (!testable.Sweep(sphere, orientation, o, d, out _, out _, out var n, out var l)) continue;
                 if (l > best || !(l > 0f)) continue;
                 best = l;
@@ -281,6 +282,21 @@ public sealed class PhysicsQueries
         var approach = side > 0f ? -JVector.Dot(normal, d) : JVector.Dot(normal, d);
         return approach > 0f && gap <= limit * approach;
     }
+
+    /// <summary>
+    /// Whether the swept sphere starts clearly inside a ball (the caster's own body, mostly), so that the sweep could
+    /// only report a hit at no distance, which is skipped anyway. Near touching, the sweep still decides.
+    /// </summary>
+    private static bool StartsInside(ConvexPart part, float ballRadius, in JVector o, float radius)
+    {
+        var body = part.RigidBody;
+        var center = body.Position + JVector.Transform(part.Translation, body.Orientation);
+        var reach = ballRadius + radius - StartBand;
+        return reach > 0f && (center - o).LengthSquared() < reach * reach;
+    }
+
+    /// <summary>How far inside a ball a sweep must start to be skipped without asking the sweep.</summary>
+    private const float StartBand = 0.01f;
 
     /// <summary>Where a box of this half size and centre, moving along the direction, first meets the target box.</summary>
     private static bool Reaches(in JVector min, in JVector max, in JVector half, in JVector center, in JVector d, out float enter) =>

@@ -155,8 +155,9 @@ internal sealed class TriggerTracker(PhysicsWorld world)
 
     /// <summary>
     /// The shapes whose boxes meet the box around all of a body's colliders, in the tree's order, found once a pass
-    /// for all of them (a skater carries several sensors). Each part's own query would give the same shapes in the
-    /// same order: those among them that meet its box. A static collider (a mesh of many triangles) queries per part.
+    /// for all of them (a skater carries several sensors), less the body's own. Each part's own query would give the
+    /// same shapes in the same order: those among them that meet its box. A static collider (a mesh of many
+    /// triangles) queries per part.
     /// </summary>
     private List<IDynamicTreeProxy> Nearby(BodyRecord rec)
     {
@@ -173,9 +174,18 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 max = JVector.Max(max, box.Max);
             }
         }
-        rec.Nearby.Clear();
-        world.Jitter.DynamicTree.Query(rec.Nearby, new JBoundingBox(min, max));
-        return rec.Nearby;
+        var nearby = rec.Nearby;
+        nearby.Clear();
+        world.Jitter.DynamicTree.Query(nearby, new JBoundingBox(min, max));
+        // The body's own shapes, most of what lies around it, never pair with its colliders (one object tree).
+        var kept = 0;
+        for (var i = 0; i < nearby.Count; i++)
+        {
+            if (nearby[i] is IColliderShape { Owner.Record: var owner } && owner == rec) continue;
+            nearby[kept++] = nearby[i];
+        }
+        nearby.RemoveRange(kept, nearby.Count - kept);
+        return nearby;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -68,6 +68,46 @@ public class BoundedCastTests
     }
 
     /// <summary>
+    /// A ball of radius 0.5 on a body (a skater's own), its centre 1 m off the x axis when placed so, and a wall whose
+    /// face is at x = 4.5; a sphere of radius 0.2 is swept along +x (or -x) from x. A sweep that starts inside the
+    /// ball passes out of it to the wall, one that starts outside meets the ball; near touching (the sum of the radii
+    /// is 0.7) the sweep itself decides. Every case must match the broadphase's own sweep.
+    /// </summary>
+    public static TheoryData<float, float, float, string?, float> BallCases => new()
+    {
+        { 0f, 0f, 1f, "wall", 4.3f },
+        { -0.65f, 0f, 1f, "wall", 4.95f },
+        { -0.695f, 0f, 1f, "wall", 4.995f },
+        { -0.705f, 0f, 1f, "ball", 0.005f },
+        { -1f, 0f, 1f, "ball", 0.3f },
+        { -1f, 0.69f, 1f, "ball", 0.3f + 0.7f - MathF.Sqrt(0.7f * 0.7f - 0.69f * 0.69f) },
+        { 0.3f, 0f, -1f, null, 0f },
+        { -2f, 1f, 1f, "wall", 6.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BallCases))]
+    public void A_sphere_swept_from_inside_a_ball_passes_out_of_it(float x, float offset, float sign, string? expected, float distance)
+    {
+        Body(Sphere("ball", Vector3.Zero, 0.5f), gravity: false);
+        Box("wall", new Vector3(5f, 0f, 0f), new Vector3(1f, 4f, 4f));
+        var origin = new Vector3(x, offset, 0f);
+        var direction = new Vector3(sign, 0f, 0f);
+        var found = Queries.SphereCast(origin, 0.2f, direction, out var hit);
+        Assert.Equal(expected, found ? hit.Collider.Name : null);
+        if (found) Assert.Equal(distance, hit.Distance, 2e-3f);
+        var tree = scene.World.Jitter.DynamicTree;
+        var treeFound = tree.SweepCastSphere(0.2f, origin.ToJ(), direction.ToJ(), null, static r => r.Lambda > 0f,
+            out var proxy, out _, out _, out _, out var lambda);
+        Assert.Equal(treeFound, found);
+        if (found)
+        {
+            Assert.Equal(((IColliderShape)proxy!).Owner, hit.Collider);
+            Assert.Equal(lambda, hit.Distance);
+        }
+    }
+
+    /// <summary>
     /// A cluttered park of boxes and ramps of triangles, cast through in many directions and lengths: the walks
     /// must find what the broadphase's own ray and sphere queries find, the same collider at the same distance.
     /// </summary>

@@ -168,6 +168,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_body_nested_in_another_bodys_tree_pairs_with_neither_it_nor_its_own_parts()
+    {
+        // A cart with a trigger and a solid part of its own, and a wheel with a body of its own under the cart, all
+        // overlapping one another and a foreign gate: only the gate pairs, with each of the three.
+        var cart = Body(Box("cart", Vector3.Zero, new Vector3(1f, 1f, 1f)), gravity: false);
+        var cartSensor = Listen(Sphere("cartSensor", Vector3.Zero, 0.6f, trigger: true, parent: cart.Transform));
+        var wheelCollider = Sphere("wheel", new Vector3(0.3f, 0f, 0f), 0.5f, trigger: true, parent: cart.Transform);
+        Body(wheelCollider, gravity: false);
+        var wheel = Listen(wheelCollider);
+        var gate = Listen(Box("gate", new Vector3(0.5f, 0f, 0f), new Vector3(1f, 1f, 1f), trigger: true));
+        scene.Steps(2);
+        Assert.Equal(new[] { "enter:gate", "stay:gate" }, cartSensor.Lines);
+        Assert.Equal(new[] { "enter:gate", "stay:gate" }, wheel.Lines);
+        Assert.Equal(new[] { "cart", "cartSensor", "wheel" }, gate.Lines.Select(l => l[(l.IndexOf(':') + 1)..]).Distinct().Order());
+        Assert.Equal(6, gate.Lines.Count);
+    }
+
+    [Fact]
     public void Sensors_of_one_body_report_only_what_each_of_them_touches()
     {
         // A board with a nose and a tail sensor 2 m apart and its solid ball high above them, gliding along x past
