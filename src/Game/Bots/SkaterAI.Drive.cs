@@ -351,8 +351,11 @@ public partial class SkaterAI
         rayOver = Ray(0.5f, dirRay, 15f, out hitOver);
         if (rayOver)
         {
+            // Only the top ray meeting it, it is a bar or an edge standing clear of the ground (a flat bar, a rail):
+            // nothing a board rolls up, so it is a step or a wall as an upright face is.
             var upright = rayUnder && rayMiddle && Same(hitUnder.Distance, hitMiddle.Distance)
-                || rayMiddle && Same(hitMiddle.Distance, hitOver.Distance);
+                || rayMiddle && Same(hitMiddle.Distance, hitOver.Distance)
+                || !rayUnder && !rayMiddle;
             if (!upright) return;
             if (Probe(dirRay, 15f, 2f, 1f, out hitHigh))
             {
@@ -385,6 +388,9 @@ public partial class SkaterAI
     private bool JumpAtLip(float speed)
     {
         var s = skater!;
+        // The bot slows while it crouches: a rail's pop point, measured for the speed it had when it crouched,
+        // would leave it short of the rail.
+        if (targetType == KindGrind && Crouching) SetRailLip(speed);
         var d = Vector3.Distance(traPos, targetLipPos);
         if (d >= speed / 1.5f) return false;
         if (s.VecPush != Vector2.Zero)
@@ -392,7 +398,7 @@ public partial class SkaterAI
             s.VecPush = Vector2.Zero;
             Press();
         }
-        if (d < 1f && Crouching)
+        if (d < PopReach && Crouching)
         {
             s.TimeOllieBtn = 1f;
             if (GameRandom.Shared.Value > 0.5f) s.VecOllie = new Vector2(1.8f, 0f);
@@ -408,10 +414,19 @@ public partial class SkaterAI
     /// </summary>
     public static float RailRiseFactor(float railHeight, float botHeight, float oh) => (oh - (railHeight - botHeight)) * 0.5f / oh + 0.5f;
 
-    /// <summary>Where to pop for a rail: the ground the bot covers in a flight (scaled by the rail's rise) before the entry.</summary>
+    /// <summary>
+    /// How near the lip the bot has to come to pop. A rail's lip lies this much nearer the entry than one flight,
+    /// so that the pop, which comes as soon as the bot is this near, is one flight before the entry.
+    /// </summary>
+    public const float PopReach = 1f;
+
+    /// <summary>
+    /// Where to pop for a rail: the ground the bot covers in a flight (scaled by the rail's rise) before the entry,
+    /// less the reach of the pop.
+    /// </summary>
     public static Vector3 RailLipPoint(Vector3 entry, Vector3 forward, float speed, float dt, float k, float botHeight)
     {
-        var p = entry - forward * (speed * dt * FlightSteps * k);
+        var p = entry - forward * MathF.Max(0f, speed * dt * FlightSteps * k - PopReach);
         return new Vector3(p.X, botHeight, p.Z);
     }
 
@@ -433,9 +448,24 @@ public partial class SkaterAI
         : speed < 7f ? (c > 0f ? EaseLeft : EaseRight)
         : (c > 0f ? HardLeft : HardRight);
 
+    private void SetRailLip(float speed) =>
+        targetLipPos = RailLipPoint(randPosHoriz, traFor, speed, Time.FixedDeltaTime, RailRiseFactor(targetRh, traPos.Y, oh), traPos.Y);
+
+    /// <summary>
+    /// The highest a rail can stand above the bot for an ollie to get onto it: a full-charge pop from flat ground
+    /// peaks at about 1.6, and the grind catches a rail up to 0.3 above the board.
+    /// </summary>
+    public const float OllieReach = 1.9f;
+
     private void RailApproach(float speed)
     {
         var s = skater!;
+        if (targetRh - traPos.Y > OllieReach)
+        {
+            // Chosen from a deck or in the air, the rail is out of reach now that the bot has come down.
+            GetTarget();
+            return;
+        }
         if (s.Tra.Forward.Y < -0.1f && Crouching)
         {
             s.OllieBtnUp();
@@ -447,8 +477,7 @@ public partial class SkaterAI
         var c = SignedAngle(jibFor, tempToVec);
         var dt = Time.FixedDeltaTime;
         if (d < 5f && MathF.Abs(c) > 30f) randPosHoriz += jibFor * (speed * dt * 2f);
-        var k = RailRiseFactor(targetRh, traPos.Y, oh);
-        targetLipPos = RailLipPoint(randPosHoriz, traFor, speed, dt, k, traPos.Y);
+        SetRailLip(speed);
         if (Vector3.Distance(targetLipPos, randPosHoriz) > Vector3.Distance(traPos, randPosHoriz) && State is not (S.AIR or S.RANDING))
         {
             s.VecPush = Brake;

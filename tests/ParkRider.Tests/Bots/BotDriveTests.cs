@@ -46,9 +46,10 @@ public sealed class BotSteeringTests
         Assert.Equal(new Vector3(aimX, 0f, aimZ), SkaterAI.RailAim(new Vector3(x, 0f, z), Vector3.Zero, Vector3.UnitZ, 10f));
 
     [Theory]
-    [InlineData(0f, 9.8f)]
-    [InlineData(1.75f, 4.9f)]
-    [InlineData(0.875f, 7.35f)]
+    // One flight at 10 is 9.8; the pop comes within 1 of the lip, so the lip lies 1 nearer the entry.
+    [InlineData(0f, 8.8f)]
+    [InlineData(1.75f, 3.9f)]
+    [InlineData(0.875f, 6.35f)]
     public void At_speed_10_the_pop_comes_one_flight_before_a_rail_at_the_bots_height_and_half_of_one_before_a_rail_1_75_higher(float rise, float distance)
     {
         var k = SkaterAI.RailRiseFactor(2f + rise, 2f, 1.75f);
@@ -159,6 +160,60 @@ public sealed class BotDriveTests : RidingScene
         Assert.Equal(SkaterAI.ClearSteps - 1, pushedOn);
         Assert.Equal(SkaterAI.KindAir, ai.targetType);
     }
+
+    [Theory]
+    // A flat bar, only the top ray of the three meets it: a step to hop.
+    [InlineData(0.465f, 0.07f, SkaterAI.KindStep)]
+    // A bar at knee height that none of the three rays meets: a wall to turn from.
+    [InlineData(0.9f, 0.1f, SkaterAI.KindWall)]
+    public void A_bar_across_the_way_is_hopped_or_turned_from_by_its_height(float centre, float thickness, string kind)
+    {
+        var bar = new GameObject("001_035") { Tag = "Jib" };
+        bar.AddComponent<ParkRider.Platform.Physics.BoxCollider>().Size = new Vector3(8f, thickness, thickness);
+        bar.Transform.Position = new Vector3(0f, centre, -5f);
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+
+        HoldAt(Vector3.Zero, 5f, 1);
+
+        Assert.Equal(kind, ai.targetType);
+    }
+
+    [Fact]
+    public void A_crouched_bot_moves_its_pop_for_a_rail_nearer_the_entry_as_it_slows()
+    {
+        var entry = new Vector3(0f, 0f, -12f);
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        ai.targetType = SkaterAI.KindGrind;
+        ai.randPosHoriz = entry;
+        ai.targetRh = player.Transform.Position.Y;
+        St.state = S.CROUCH;
+
+        HoldAt(Vector3.Zero, 10f, 1);
+        Assert.Equal(10f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(Flat(ai.targetLipPos), entry), 1);
+        // Slower and nearer, still short of the pop: a lip kept from the faster ride would now lie behind the bot.
+        HoldAt(new Vector3(0f, 0f, -5f), 6f, 1);
+
+        Assert.Equal(S.CROUCH, State);
+        Assert.Equal(6f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(Flat(ai.targetLipPos), entry), 1);
+    }
+
+    [Theory]
+    [InlineData(1.5f, SkaterAI.KindGrind)]
+    [InlineData(2.5f, SkaterAI.KindAir)]
+    public void A_rail_that_has_come_out_of_the_ollies_reach_is_given_up_for_a_new_choice(float railHeight, string kind)
+    {
+        ai.targetType = SkaterAI.KindGrind;
+        ai.randPosHoriz = new Vector3(0f, 0f, 40f);
+        ai.targetRh = player.Transform.Position.Y + railHeight;
+
+        HoldAt(Vector3.Zero, 5f, 1);
+
+        Assert.Equal(kind, ai.targetType);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Fact]
     public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_forward()
