@@ -202,7 +202,7 @@ public partial class SkaterAI
         {
             case KindGrind: RailApproach(speed); break;
             case KindAir: RampApproach(speed); break;
-            case KindNoJib: s.VecPush = ApproachStick(SignedAngle(traFor, -traPos)); break;
+            case KindNoJib: s.VecPush = ApproachStick(SignedAngle(traFor, -traPos), speed); break;
         }
     }
 
@@ -433,14 +433,16 @@ public partial class SkaterAI
     /// <summary>
     /// The stick toward an aim point <paramref name="a"/> degrees to the right: straight within 2 degrees, easing
     /// (pushing while turning a little) within 5, hard beyond. The body follows the stick's heading with a lag of
-    /// about 5 degrees in a hard turn, so the easing band lets it settle on the aim instead of swinging past it.
+    /// about 5 degrees in a hard turn, so the easing band lets it settle on the aim instead of swinging past it. A
+    /// hard turn does not push: slower than <see cref="SlowSpeed"/> the bot eases round instead, or it would roll
+    /// to a stop turning toward an aim point that swings as it passes a jib, and turn on the spot.
     /// </summary>
-    public static Vector2 ApproachStick(float a) =>
-        a < -5f ? HardLeft
+    public static Vector2 ApproachStick(float a, float speed) =>
+        a < -5f ? (speed < SlowSpeed ? EaseLeft : HardLeft)
         : a < -2f ? EaseLeft
         : a <= 2f ? Ahead
         : a <= 5f ? EaseRight
-        : HardRight;
+        : speed < SlowSpeed ? EaseRight : HardRight;
 
     /// <summary>Lining up again for the same rail: by speed, straight on, easing, or turning hard against the side it lies on.</summary>
     public static Vector2 ReLineUpStick(float speed, float c) =>
@@ -495,7 +497,7 @@ public partial class SkaterAI
             tempToVec = aim - Flat(traPos);
             angle = SignedAngle(traFor, tempToVec);
         }
-        s.VecPush = ApproachStick(angle);
+        s.VecPush = ApproachStick(angle, speed);
     }
 
     /// <summary>
@@ -533,6 +535,6 @@ public partial class SkaterAI
         tempToPos = targetPos + Rotations.Euler(0f, yaw, 0f).Rotate(new Vector3(0f, traPos.Y - targetPos.Y, tan * radius));
         tempToVec = tempToPos - traPos;
         angle = SignedAngle(traFor, tempToVec);
-        s.VecPush = ApproachStick(angle);
+        s.VecPush = ApproachStick(angle, speed);
     }
 }

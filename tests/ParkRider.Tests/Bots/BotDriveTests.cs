@@ -12,19 +12,24 @@ namespace ParkRider.Tests.Bots;
 public sealed class BotSteeringTests
 {
     [Theory]
-    [InlineData(-3f, -0.2f, 0.8f)]
-    [InlineData(-6f, -1f, -0.3f)]
-    [InlineData(-1f, 0f, 1f)]
-    [InlineData(1f, 0f, 1f)]
-    [InlineData(2f, 0f, 1f)]
-    [InlineData(-2f, 0f, 1f)]
-    [InlineData(2.5f, 0.2f, 0.8f)]
-    [InlineData(5f, 0.2f, 0.8f)]
-    [InlineData(5.1f, 1f, -0.3f)]
-    [InlineData(-5f, -0.2f, 0.8f)]
-    [InlineData(-5.1f, -1f, -0.3f)]
-    public void Approaches_ease_within_5_degrees_and_turn_hard_beyond(float angle, float x, float y) =>
-        Assert.Equal(new Vector2(x, y), SkaterAI.ApproachStick(angle));
+    [InlineData(-3f, 8f, -0.2f, 0.8f)]
+    [InlineData(-6f, 8f, -1f, -0.3f)]
+    [InlineData(-1f, 8f, 0f, 1f)]
+    [InlineData(1f, 8f, 0f, 1f)]
+    [InlineData(2f, 8f, 0f, 1f)]
+    [InlineData(-2f, 8f, 0f, 1f)]
+    [InlineData(2.5f, 8f, 0.2f, 0.8f)]
+    [InlineData(5f, 8f, 0.2f, 0.8f)]
+    [InlineData(5.1f, 8f, 1f, -0.3f)]
+    [InlineData(-5f, 8f, -0.2f, 0.8f)]
+    [InlineData(-5.1f, 8f, -1f, -0.3f)]
+    // Slower than 2 a hard turn only turns: the bot eases round, pushing.
+    [InlineData(-6f, 1.9f, -0.2f, 0.8f)]
+    [InlineData(40f, 0.5f, 0.2f, 0.8f)]
+    [InlineData(40f, 2f, 1f, -0.3f)]
+    [InlineData(1f, 0.5f, 0f, 1f)]
+    public void Approaches_ease_within_5_degrees_and_turn_hard_beyond_unless_slow(float angle, float speed, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), SkaterAI.ApproachStick(angle, speed));
 
     [Theory]
     [InlineData(2.9f, 20f, 0f, 1f)]
