@@ -96,6 +96,9 @@ public partial class SkaterAI
     /// <summary>Steps of pushing on past a wall before a new target is chosen: long enough for a push to kick.</summary>
     public const int ClearSteps = 30;
 
+    /// <summary>The bot crouched as it came near its lip (not to get unstuck, nor for a step).</summary>
+    private bool crouchedForLip;
+
     private S State => skater!.skst?.state ?? S.DEFAULT;
 
     private bool Crouching => State == S.CROUCH;
@@ -251,8 +254,10 @@ public partial class SkaterAI
     {
         var s = skater!;
         cntStopping = 0;
-        s.Tra.Position -= s.Tra.Forward * 0.5f;
-        s.Rigi.Velocity = s.Tra.Forward * -4f;
+        // Along the level heading: a bot held tipped on a bank or against a wall would hop back into the ground.
+        var back = -GameMath.NormalizedOrZero(traFor);
+        s.Tra.Position += back * 0.5f;
+        s.Rigi.Velocity = back * 4f;
         s.TimeOllieBtn = 0.8f;
         s.OllieBtnUp();
     }
@@ -391,11 +396,20 @@ public partial class SkaterAI
         // The bot slows while it crouches: a rail's pop point, measured for the speed it had when it crouched,
         // would leave it short of the rail.
         if (targetType == KindGrind && Crouching) SetRailLip(speed);
+        if (!Crouching) crouchedForLip = false;
         var d = Vector3.Distance(traPos, targetLipPos);
+        if (d >= PopReach && Vector3.Dot(targetLipPos - traPos, traFor) <= 0f)
+        {
+            // A lip behind the bot (a push kick has made the zone round it wider, or it has rolled past) is no place
+            // to pop: crouched for it, the bot would roll away from it unable to push. It lets go and rides on.
+            if (crouchedForLip) s.OllieBtnUp();
+            return false;
+        }
         if (d >= speed / 1.5f) return false;
         if (s.VecPush != Vector2.Zero)
         {
             s.VecPush = Vector2.Zero;
+            crouchedForLip = !Crouching;
             Press();
         }
         if (d < PopReach && Crouching)

@@ -218,23 +218,55 @@ public sealed class BotDriveTests : RidingScene
         Assert.Equal(kind, ai.targetType);
     }
 
+    [Theory]
+    // Come straight to 2 past the entry, it rides on (braking to line up again) ...
+    [InlineData(false, S.BRAKE)]
+    // ... crouched for the pop 5 before the entry and rolled on past it, it pops where it is.
+    [InlineData(true, S.OLLIE)]
+    public void A_lip_behind_the_bot_is_no_reason_to_crouch_and_a_bot_crouched_for_one_lets_go(bool crouchedBefore, S expected)
+    {
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        ai.targetType = SkaterAI.KindGrind;
+        ai.randPosHoriz = new Vector3(0f, 0f, -12f);
+        ai.targetRh = player.Transform.Position.Y;
+        ai.targetLipPos = new Vector3(0f, 0f, -5.2f);
+        St.state = S.PUSH;
+        player.VecPush = SkaterAI.Ahead;
+        if (crouchedBefore)
+        {
+            HoldAt(Vector3.Zero, 8f, 1);
+            Assert.Equal(S.CROUCH, State);
+        }
+
+        HoldAt(new Vector3(0f, 0f, -14f), 8f, 1);
+
+        Assert.Equal(expected, State);
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    [Fact]
-    public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_forward()
+    [Theory]
+    [InlineData(0f)]
+    // Tipped on a bank, nose up or down: the hop stays level and never sinks the bot.
+    [InlineData(35f)]
+    [InlineData(-35f)]
+    public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_level_heading(float pitch)
     {
         var at = ai.initPos + new Vector3(30f, 0f, 0f);
         player.Transform.Position = at;
+        player.Transform.Rotation = Rotations.Euler(pitch, 0f, 0f);
         player.Rigi.Velocity = Vector3.Zero;
         ai.cntStopping = 100;
         St.state = S.CROUCH;
-        var forward = player.Transform.Forward;
+        var heading = Vector3.Normalize(new Vector3(player.Transform.Forward.X, 0f, player.Transform.Forward.Z));
 
         Step();
 
         Assert.Equal(0, ai.cntStopping);
-        Assert.Equal(-4f, Vector3.Dot(player.Rigi.Velocity, forward), 0);
-        Assert.True(Vector3.Dot(player.Transform.Position - at, forward) < -0.4f);
+        Assert.Equal(-4f, Vector3.Dot(player.Rigi.Velocity, heading), 0);
+        Assert.True(Vector3.Dot(player.Transform.Position - at, heading) < -0.4f);
+        Assert.True(player.Transform.Position.Y > at.Y - 0.05f, $"sank to {player.Transform.Position.Y}");
         Assert.Equal(S.OLLIE, State);
     }
 
