@@ -59,7 +59,7 @@ public partial class SkaterAI
     public void setJibs()
     {
         jibs.Clear();
-        boxKinds.Clear();
+        var boxes = new List<(Transform Jib, int Kind)>();
         var reach = DropReach;
         foreach (var tag in CandidateTags)
         foreach (var go in GameObject.FindGameObjectsWithTag(tag))
@@ -71,7 +71,7 @@ public partial class SkaterAI
             {
                 case CandidateKind.Box:
                     jibs.Add(t);
-                    boxKinds.Add((t, kind));
+                    boxes.Add((t, kind));
                     break;
                 case CandidateKind.Rail when IsUpright(t):
                     AddChild(t, SceneNames.Children.Rail);
@@ -84,11 +84,9 @@ public partial class SkaterAI
         }
         parkReach = reach + ParkMargin;
         // Only now is the park's reach known.
-        foreach (var (t, kind) in boxKinds)
+        foreach (var (t, kind) in boxes)
             if (ThrowsOut(t, kind, reach)) jibs.Remove(t);
     }
-
-    private readonly List<(Transform Jib, int Kind)> boxKinds = new();
 
     /// <summary>How far past its lip a jump from a box or ramp carries the bot along the ramp's forward, about.</summary>
     public const float LaunchReach = 10f;
