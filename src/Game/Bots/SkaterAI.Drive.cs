@@ -43,6 +43,15 @@ public partial class SkaterAI
     /// <summary>Below the ground or out of the park for this many steps (a second), the bot is put back.</summary>
     public const int LostSteps = 50;
 
+    /// <summary>
+    /// A bot that has not once got further than <see cref="HeldReach"/> from where it was this many steps (15 s)
+    /// ago is held, whatever its speed: caught at the foot of a bank on a rail's low end (grinding to a stop,
+    /// sliding back off, pushing up again), it is never slow long enough for the stuck count.
+    /// </summary>
+    public const int HeldSteps = 750;
+
+    public const float HeldReach = 3f;
+
     /// <summary>Lower than this under the ground top, the bot has gone through it.</summary>
     public const float BelowGround = -2f;
 
@@ -126,6 +135,11 @@ public partial class SkaterAI
         if (IsLost())
         {
             LostCount++;
+            Reposition();
+        }
+        else if (IsHeld())
+        {
+            Repositions++;
             Reposition();
         }
 
@@ -234,6 +248,22 @@ public partial class SkaterAI
         return cntLost >= LostSteps;
     }
 
+    private Vector3 heldFrom;
+    private int cntHeld;
+    private bool gotAway;
+
+    /// <summary>Every <see cref="HeldSteps"/> steps: has the bot got away, at any time, from where it was?</summary>
+    private bool IsHeld()
+    {
+        gotAway |= Vector3.DistanceSquared(Flat(traPos), Flat(heldFrom)) > HeldReach * HeldReach;
+        if (++cntHeld < HeldSteps) return false;
+        var held = !gotAway;
+        cntHeld = 0;
+        gotAway = false;
+        heldFrom = traPos;
+        return held;
+    }
+
     /// <summary>Back into the park at a random spot, facing its middle, with a fresh target.</summary>
     private void Reposition()
     {
@@ -241,11 +271,14 @@ public partial class SkaterAI
         toInitPos();
         cntStopping = 0;
         cntLost = 0;
+        cntHeld = 0;
+        gotAway = false;
         if (Crouching) s.OllieBtnUp();
         flgResetApproach = false;
         s.FaceOrigin();
         traPos = s.Tra.Position;
         traFor = Flat(s.Tra.Forward);
+        heldFrom = traPos;
         GetTarget();
     }
 
