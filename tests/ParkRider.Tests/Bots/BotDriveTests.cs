@@ -121,11 +121,11 @@ public sealed class BotDriveTests : RidingScene
     [Theory]
     // Rocking back and forth within a metre at speed: held, though never slow.
     [InlineData(1f, 1)]
-    // Riding on, 0.02 a step: 6 in the 300 steps, not held.
+    // Riding on, 0.02 a step, it is 3 away after 150 steps: not held.
     [InlineData(0f, 0)]
-    public void A_bot_that_gets_nowhere_for_6_seconds_is_put_back_whatever_its_speed(float rock, int expected)
+    public void A_bot_that_gets_nowhere_for_15_seconds_is_put_back_whatever_its_speed(float rock, int expected)
     {
-        // 30 from the start, so the first 300 steps count as getting somewhere; the next 300 are the ones measured.
+        // 30 from the start, so the first window counts as getting somewhere; the second is the one measured.
         var at = ai.initPos + new Vector3(30f, 0f, 0f);
         Vector3 Spot(int i) => at + new Vector3(0f, 0f, rock > 0f ? (i % 2) * rock : i * 0.02f);
         for (var i = 0; i < 2 * SkaterAI.HeldSteps - 1; i++) HoldAt(Spot(i), 5f, 1);
