@@ -43,6 +43,15 @@ public partial class SkaterAI
     /// <summary>Below the ground or out of the park for this many steps (a second), the bot is put back.</summary>
     public const int LostSteps = 50;
 
+    /// <summary>
+    /// A bot that has not once got further than <see cref="HeldReach"/> from where it was this many steps (15 s)
+    /// ago is held, whatever its speed: caught at the foot of a bank on a rail's low end (grinding to a stop,
+    /// sliding back off, pushing up again), it is never slow long enough for the stuck count.
+    /// </summary>
+    public const int HeldSteps = 750;
+
+    public const float HeldReach = 3f;
+
     /// <summary>Lower than this under the ground top, the bot has gone through it.</summary>
     public const float BelowGround = -2f;
 
@@ -96,6 +105,9 @@ public partial class SkaterAI
     /// <summary>Steps of pushing on past a wall before a new target is chosen: long enough for a push to kick.</summary>
     public const int ClearSteps = 30;
 
+    /// <summary>The bot crouched as it came near its lip (not to get unstuck, nor for a step).</summary>
+    private bool crouchedForLip;
+
     private S State => skater!.skst?.state ?? S.DEFAULT;
 
     private bool Crouching => State == S.CROUCH;
@@ -123,6 +135,11 @@ public partial class SkaterAI
         if (IsLost())
         {
             LostCount++;
+            Reposition();
+        }
+        else if (IsHeld())
+        {
+            Repositions++;
             Reposition();
         }
 
@@ -202,7 +219,7 @@ public partial class SkaterAI
         {
             case KindGrind: RailApproach(speed); break;
             case KindAir: RampApproach(speed); break;
-            case KindNoJib: s.VecPush = ApproachStick(SignedAngle(traFor, -traPos)); break;
+            case KindNoJib: s.VecPush = ApproachStick(SignedAngle(traFor, -traPos), speed); break;
         }
     }
 
@@ -231,6 +248,22 @@ public partial class SkaterAI
         return cntLost >= LostSteps;
     }
 
+    private Vector3 heldFrom;
+    private int cntHeld;
+    private bool gotAway;
+
+    /// <summary>Every <see cref="HeldSteps"/> steps: has the bot got away, at any time, from where it was?</summary>
+    private bool IsHeld()
+    {
+        gotAway |= Vector3.DistanceSquared(Flat(traPos), Flat(heldFrom)) > HeldReach * HeldReach;
+        if (++cntHeld < HeldSteps) return false;
+        var held = !gotAway;
+        cntHeld = 0;
+        gotAway = false;
+        heldFrom = traPos;
+        return held;
+    }
+
     /// <summary>Back into the park at a random spot, facing its middle, with a fresh target.</summary>
     private void Reposition()
     {
@@ -238,11 +271,14 @@ public partial class SkaterAI
         toInitPos();
         cntStopping = 0;
         cntLost = 0;
+        cntHeld = 0;
+        gotAway = false;
         if (Crouching) s.OllieBtnUp();
         flgResetApproach = false;
         s.FaceOrigin();
         traPos = s.Tra.Position;
         traFor = Flat(s.Tra.Forward);
+        heldFrom = traPos;
         GetTarget();
     }
 
@@ -251,8 +287,10 @@ public partial class SkaterAI
     {
         var s = skater!;
         cntStopping = 0;
-        s.Tra.Position -= s.Tra.Forward * 0.5f;
-        s.Rigi.Velocity = s.Tra.Forward * -4f;
+        // Along the level heading: a bot held tipped on a bank or against a wall would hop back into the ground.
+        var back = -GameMath.NormalizedOrZero(traFor);
+        s.Tra.Position += back * 0.5f;
+        s.Rigi.Velocity = back * 4f;
         s.TimeOllieBtn = 0.8f;
         s.OllieBtnUp();
     }
@@ -351,8 +389,11 @@ public partial class SkaterAI
         rayOver = Ray(0.5f, dirRay, 15f, out hitOver);
         if (rayOver)
         {
+            // Only the top ray meeting it, it is a bar or an edge standing clear of the ground (a flat bar, a rail):
+            // nothing a board rolls up, so it is a step or a wall as an upright face is.
             var upright = rayUnder && rayMiddle && Same(hitUnder.Distance, hitMiddle.Distance)
-                || rayMiddle && Same(hitMiddle.Distance, hitOver.Distance);
+                || rayMiddle && Same(hitMiddle.Distance, hitOver.Distance)
+                || !rayUnder && !rayMiddle;
             if (!upright) return;
             if (Probe(dirRay, 15f, 2f, 1f, out hitHigh))
             {
@@ -385,14 +426,26 @@ public partial class SkaterAI
     private bool JumpAtLip(float speed)
     {
         var s = skater!;
+        // The bot slows while it crouches: a rail's pop point, measured for the speed it had when it crouched,
+        // would leave it short of the rail.
+        if (targetType == KindGrind && Crouching) SetRailLip(speed);
+        if (!Crouching) crouchedForLip = false;
         var d = Vector3.Distance(traPos, targetLipPos);
+        if (d >= PopReach && Vector3.Dot(targetLipPos - traPos, traFor) <= 0f)
+        {
+            // A lip behind the bot (a push kick has made the zone round it wider, or it has rolled past) is no place
+            // to pop: crouched for it, the bot would roll away from it unable to push. It lets go and rides on.
+            if (crouchedForLip) s.OllieBtnUp();
+            return false;
+        }
         if (d >= speed / 1.5f) return false;
         if (s.VecPush != Vector2.Zero)
         {
             s.VecPush = Vector2.Zero;
+            crouchedForLip = !Crouching;
             Press();
         }
-        if (d < 1f && Crouching)
+        if (d < PopReach && Crouching)
         {
             s.TimeOllieBtn = 1f;
             if (GameRandom.Shared.Value > 0.5f) s.VecOllie = new Vector2(1.8f, 0f);
@@ -408,24 +461,35 @@ public partial class SkaterAI
     /// </summary>
     public static float RailRiseFactor(float railHeight, float botHeight, float oh) => (oh - (railHeight - botHeight)) * 0.5f / oh + 0.5f;
 
-    /// <summary>Where to pop for a rail: the ground the bot covers in a flight (scaled by the rail's rise) before the entry.</summary>
+    /// <summary>
+    /// How near the lip the bot has to come to pop. A rail's lip lies this much nearer the entry than one flight,
+    /// so that the pop, which comes as soon as the bot is this near, is one flight before the entry.
+    /// </summary>
+    public const float PopReach = 1f;
+
+    /// <summary>
+    /// Where to pop for a rail: the ground the bot covers in a flight (scaled by the rail's rise) before the entry,
+    /// less the reach of the pop.
+    /// </summary>
     public static Vector3 RailLipPoint(Vector3 entry, Vector3 forward, float speed, float dt, float k, float botHeight)
     {
-        var p = entry - forward * (speed * dt * FlightSteps * k);
+        var p = entry - forward * MathF.Max(0f, speed * dt * FlightSteps * k - PopReach);
         return new Vector3(p.X, botHeight, p.Z);
     }
 
     /// <summary>
     /// The stick toward an aim point <paramref name="a"/> degrees to the right: straight within 2 degrees, easing
     /// (pushing while turning a little) within 5, hard beyond. The body follows the stick's heading with a lag of
-    /// about 5 degrees in a hard turn, so the easing band lets it settle on the aim instead of swinging past it.
+    /// about 5 degrees in a hard turn, so the easing band lets it settle on the aim instead of swinging past it. A
+    /// hard turn does not push: slower than <see cref="SlowSpeed"/> the bot eases round instead, or it would roll
+    /// to a stop turning toward an aim point that swings as it passes a jib, and turn on the spot.
     /// </summary>
-    public static Vector2 ApproachStick(float a) =>
-        a < -5f ? HardLeft
+    public static Vector2 ApproachStick(float a, float speed) =>
+        a < -5f ? (speed < SlowSpeed ? EaseLeft : HardLeft)
         : a < -2f ? EaseLeft
         : a <= 2f ? Ahead
         : a <= 5f ? EaseRight
-        : HardRight;
+        : speed < SlowSpeed ? EaseRight : HardRight;
 
     /// <summary>Lining up again for the same rail: by speed, straight on, easing, or turning hard against the side it lies on.</summary>
     public static Vector2 ReLineUpStick(float speed, float c) =>
@@ -433,9 +497,24 @@ public partial class SkaterAI
         : speed < 7f ? (c > 0f ? EaseLeft : EaseRight)
         : (c > 0f ? HardLeft : HardRight);
 
+    private void SetRailLip(float speed) =>
+        targetLipPos = RailLipPoint(randPosHoriz, traFor, speed, Time.FixedDeltaTime, RailRiseFactor(targetRh, traPos.Y, oh), traPos.Y);
+
+    /// <summary>
+    /// The highest a rail can stand above the bot for an ollie to get onto it: a full-charge pop from flat ground
+    /// peaks at about 1.6, and the grind catches a rail up to 0.3 above the board.
+    /// </summary>
+    public const float OllieReach = 1.9f;
+
     private void RailApproach(float speed)
     {
         var s = skater!;
+        if (targetRh - traPos.Y > OllieReach)
+        {
+            // Chosen from a deck or in the air, the rail is out of reach now that the bot has come down.
+            GetTarget();
+            return;
+        }
         if (s.Tra.Forward.Y < -0.1f && Crouching)
         {
             s.OllieBtnUp();
@@ -447,8 +526,7 @@ public partial class SkaterAI
         var c = SignedAngle(jibFor, tempToVec);
         var dt = Time.FixedDeltaTime;
         if (d < 5f && MathF.Abs(c) > 30f) randPosHoriz += jibFor * (speed * dt * 2f);
-        var k = RailRiseFactor(targetRh, traPos.Y, oh);
-        targetLipPos = RailLipPoint(randPosHoriz, traFor, speed, dt, k, traPos.Y);
+        SetRailLip(speed);
         if (Vector3.Distance(targetLipPos, randPosHoriz) > Vector3.Distance(traPos, randPosHoriz) && State is not (S.AIR or S.RANDING))
         {
             s.VecPush = Brake;
@@ -466,7 +544,7 @@ public partial class SkaterAI
             tempToVec = aim - Flat(traPos);
             angle = SignedAngle(traFor, tempToVec);
         }
-        s.VecPush = ApproachStick(angle);
+        s.VecPush = ApproachStick(angle, speed);
     }
 
     /// <summary>
@@ -504,6 +582,6 @@ public partial class SkaterAI
         tempToPos = targetPos + Rotations.Euler(0f, yaw, 0f).Rotate(new Vector3(0f, traPos.Y - targetPos.Y, tan * radius));
         tempToVec = tempToPos - traPos;
         angle = SignedAngle(traFor, tempToVec);
-        s.VecPush = ApproachStick(angle);
+        s.VecPush = ApproachStick(angle, speed);
     }
 }

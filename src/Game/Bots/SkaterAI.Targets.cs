@@ -59,6 +59,7 @@ public partial class SkaterAI
     public void setJibs()
     {
         jibs.Clear();
+        var boxes = new List<(Transform Jib, int Kind)>();
         var reach = DropReach;
         foreach (var tag in CandidateTags)
         foreach (var go in GameObject.FindGameObjectsWithTag(tag))
@@ -70,6 +71,7 @@ public partial class SkaterAI
             {
                 case CandidateKind.Box:
                     jibs.Add(t);
+                    boxes.Add((t, kind));
                     break;
                 case CandidateKind.Rail when IsUpright(t):
                     AddChild(t, SceneNames.Children.Rail);
@@ -81,6 +83,22 @@ public partial class SkaterAI
             }
         }
         parkReach = reach + ParkMargin;
+        // Only now is the park's reach known.
+        foreach (var (t, kind) in boxes)
+            if (ThrowsOut(t, kind, reach)) jibs.Remove(t);
+    }
+
+    /// <summary>How far past its lip a jump from a box or ramp carries the bot along the ramp's forward, about.</summary>
+    public const float LaunchReach = 10f;
+
+    /// <summary>
+    /// A ramp at the park's edge whose lip faces out, where a jump from it would come down beyond
+    /// <paramref name="extent"/> (the park's reach along x or z): riding it, a bot flies out of the park.
+    /// </summary>
+    public static bool ThrowsOut(Transform box, int kind, float extent)
+    {
+        var landing = box.Position + box.Forward * (LipOf(kind).Jfo * box.LossyScale.Z + LaunchReach);
+        return MathF.Abs(landing.X) > extent || MathF.Abs(landing.Z) > extent;
     }
 
     private void AddChild(Transform t, string name)

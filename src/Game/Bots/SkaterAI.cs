@@ -64,6 +64,7 @@ public partial class SkaterAI : Component
         GetTarget();
         skater.ActRanding = OnRanding;
         initPos = traPos;
+        heldFrom = traPos;
         started = true;
     }
 

@@ -12,19 +12,24 @@ namespace ParkRider.Tests.Bots;
 public sealed class BotSteeringTests
 {
     [Theory]
-    [InlineData(-3f, -0.2f, 0.8f)]
-    [InlineData(-6f, -1f, -0.3f)]
-    [InlineData(-1f, 0f, 1f)]
-    [InlineData(1f, 0f, 1f)]
-    [InlineData(2f, 0f, 1f)]
-    [InlineData(-2f, 0f, 1f)]
-    [InlineData(2.5f, 0.2f, 0.8f)]
-    [InlineData(5f, 0.2f, 0.8f)]
-    [InlineData(5.1f, 1f, -0.3f)]
-    [InlineData(-5f, -0.2f, 0.8f)]
-    [InlineData(-5.1f, -1f, -0.3f)]
-    public void Approaches_ease_within_5_degrees_and_turn_hard_beyond(float angle, float x, float y) =>
-        Assert.Equal(new Vector2(x, y), SkaterAI.ApproachStick(angle));
+    [InlineData(-3f, 8f, -0.2f, 0.8f)]
+    [InlineData(-6f, 8f, -1f, -0.3f)]
+    [InlineData(-1f, 8f, 0f, 1f)]
+    [InlineData(1f, 8f, 0f, 1f)]
+    [InlineData(2f, 8f, 0f, 1f)]
+    [InlineData(-2f, 8f, 0f, 1f)]
+    [InlineData(2.5f, 8f, 0.2f, 0.8f)]
+    [InlineData(5f, 8f, 0.2f, 0.8f)]
+    [InlineData(5.1f, 8f, 1f, -0.3f)]
+    [InlineData(-5f, 8f, -0.2f, 0.8f)]
+    [InlineData(-5.1f, 8f, -1f, -0.3f)]
+    // Slower than 2 a hard turn only turns: the bot eases round, pushing.
+    [InlineData(-6f, 1.9f, -0.2f, 0.8f)]
+    [InlineData(40f, 0.5f, 0.2f, 0.8f)]
+    [InlineData(40f, 2f, 1f, -0.3f)]
+    [InlineData(1f, 0.5f, 0f, 1f)]
+    public void Approaches_ease_within_5_degrees_and_turn_hard_beyond_unless_slow(float angle, float speed, float x, float y) =>
+        Assert.Equal(new Vector2(x, y), SkaterAI.ApproachStick(angle, speed));
 
     [Theory]
     [InlineData(2.9f, 20f, 0f, 1f)]
@@ -46,9 +51,10 @@ public sealed class BotSteeringTests
         Assert.Equal(new Vector3(aimX, 0f, aimZ), SkaterAI.RailAim(new Vector3(x, 0f, z), Vector3.Zero, Vector3.UnitZ, 10f));
 
     [Theory]
-    [InlineData(0f, 9.8f)]
-    [InlineData(1.75f, 4.9f)]
-    [InlineData(0.875f, 7.35f)]
+    // One flight at 10 is 9.8; the pop comes within 1 of the lip, so the lip lies 1 nearer the entry.
+    [InlineData(0f, 8.8f)]
+    [InlineData(1.75f, 3.9f)]
+    [InlineData(0.875f, 6.35f)]
     public void At_speed_10_the_pop_comes_one_flight_before_a_rail_at_the_bots_height_and_half_of_one_before_a_rail_1_75_higher(float rise, float distance)
     {
         var k = SkaterAI.RailRiseFactor(2f + rise, 2f, 1.75f);
@@ -112,6 +118,24 @@ public sealed class BotDriveTests : RidingScene
         Assert.Equal(player.Transform.EulerAngles.Y, player.yy, 2);
     }
 
+    [Theory]
+    // Rocking back and forth within a metre at speed: held, though never slow.
+    [InlineData(1f, 1)]
+    // Riding on, 0.02 a step, it is 3 away after 150 steps: not held.
+    [InlineData(0f, 0)]
+    public void A_bot_that_gets_nowhere_for_15_seconds_is_put_back_whatever_its_speed(float rock, int expected)
+    {
+        // 30 from the start, so the first window counts as getting somewhere; the second is the one measured.
+        var at = ai.initPos + new Vector3(30f, 0f, 0f);
+        Vector3 Spot(int i) => at + new Vector3(0f, 0f, rock > 0f ? (i % 2) * rock : i * 0.02f);
+        for (var i = 0; i < 2 * SkaterAI.HeldSteps - 1; i++) HoldAt(Spot(i), 5f, 1);
+        Assert.Equal(0, ai.Repositions);
+
+        HoldAt(Spot(2 * SkaterAI.HeldSteps - 1), 5f, 1);
+
+        Assert.Equal((expected, 0), (ai.Repositions, ai.LostCount));
+    }
+
     [Fact]
     public void A_bot_sliding_slowly_along_a_rail_is_not_held()
     {
@@ -160,21 +184,107 @@ public sealed class BotDriveTests : RidingScene
         Assert.Equal(SkaterAI.KindAir, ai.targetType);
     }
 
+    [Theory]
+    // A flat bar, only the top ray of the three meets it: a step to hop.
+    [InlineData(0.465f, 0.07f, SkaterAI.KindStep)]
+    // A bar at knee height that none of the three rays meets: a wall to turn from.
+    [InlineData(0.9f, 0.1f, SkaterAI.KindWall)]
+    public void A_bar_across_the_way_is_hopped_or_turned_from_by_its_height(float centre, float thickness, string kind)
+    {
+        var bar = new GameObject("001_035") { Tag = "Jib" };
+        bar.AddComponent<ParkRider.Platform.Physics.BoxCollider>().Size = new Vector3(8f, thickness, thickness);
+        bar.Transform.Position = new Vector3(0f, centre, -5f);
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+
+        HoldAt(Vector3.Zero, 5f, 1);
+
+        Assert.Equal(kind, ai.targetType);
+    }
+
     [Fact]
-    public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_forward()
+    public void A_crouched_bot_moves_its_pop_for_a_rail_nearer_the_entry_as_it_slows()
+    {
+        var entry = new Vector3(0f, 0f, -12f);
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        ai.targetType = SkaterAI.KindGrind;
+        ai.randPosHoriz = entry;
+        ai.targetRh = player.Transform.Position.Y;
+        St.state = S.CROUCH;
+
+        HoldAt(Vector3.Zero, 10f, 1);
+        Assert.Equal(10f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(Flat(ai.targetLipPos), entry), 1);
+        // Slower and nearer, still short of the pop: a lip kept from the faster ride would now lie behind the bot.
+        HoldAt(new Vector3(0f, 0f, -5f), 6f, 1);
+
+        Assert.Equal(S.CROUCH, State);
+        Assert.Equal(6f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(Flat(ai.targetLipPos), entry), 1);
+    }
+
+    [Theory]
+    [InlineData(1.5f, SkaterAI.KindGrind)]
+    [InlineData(2.5f, SkaterAI.KindAir)]
+    public void A_rail_that_has_come_out_of_the_ollies_reach_is_given_up_for_a_new_choice(float railHeight, string kind)
+    {
+        ai.targetType = SkaterAI.KindGrind;
+        ai.randPosHoriz = new Vector3(0f, 0f, 40f);
+        ai.targetRh = player.Transform.Position.Y + railHeight;
+
+        HoldAt(Vector3.Zero, 5f, 1);
+
+        Assert.Equal(kind, ai.targetType);
+    }
+
+    [Theory]
+    // Come straight to 2 past the entry, it rides on (braking to line up again) ...
+    [InlineData(false, S.BRAKE)]
+    // ... crouched for the pop 5 before the entry and rolled on past it, it pops where it is.
+    [InlineData(true, S.OLLIE)]
+    public void A_lip_behind_the_bot_is_no_reason_to_crouch_and_a_bot_crouched_for_one_lets_go(bool crouchedBefore, S expected)
+    {
+        player.yy = 180f;
+        player.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        ai.targetType = SkaterAI.KindGrind;
+        ai.randPosHoriz = new Vector3(0f, 0f, -12f);
+        ai.targetRh = player.Transform.Position.Y;
+        ai.targetLipPos = new Vector3(0f, 0f, -5.2f);
+        St.state = S.PUSH;
+        player.VecPush = SkaterAI.Ahead;
+        if (crouchedBefore)
+        {
+            HoldAt(Vector3.Zero, 8f, 1);
+            Assert.Equal(S.CROUCH, State);
+        }
+
+        HoldAt(new Vector3(0f, 0f, -14f), 8f, 1);
+
+        Assert.Equal(expected, State);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Theory]
+    [InlineData(0f)]
+    // Tipped on a bank, nose up or down: the hop stays level and never sinks the bot.
+    [InlineData(35f)]
+    [InlineData(-35f)]
+    public void A_bot_stuck_while_crouching_hops_back_at_4_against_its_level_heading(float pitch)
     {
         var at = ai.initPos + new Vector3(30f, 0f, 0f);
         player.Transform.Position = at;
+        player.Transform.Rotation = Rotations.Euler(pitch, 0f, 0f);
         player.Rigi.Velocity = Vector3.Zero;
         ai.cntStopping = 100;
         St.state = S.CROUCH;
-        var forward = player.Transform.Forward;
+        var heading = Vector3.Normalize(new Vector3(player.Transform.Forward.X, 0f, player.Transform.Forward.Z));
 
         Step();
 
         Assert.Equal(0, ai.cntStopping);
-        Assert.Equal(-4f, Vector3.Dot(player.Rigi.Velocity, forward), 0);
-        Assert.True(Vector3.Dot(player.Transform.Position - at, forward) < -0.4f);
+        Assert.Equal(-4f, Vector3.Dot(player.Rigi.Velocity, heading), 0);
+        Assert.True(Vector3.Dot(player.Transform.Position - at, heading) < -0.4f);
+        Assert.True(player.Transform.Position.Y > at.Y - 0.05f, $"sank to {player.Transform.Position.Y}");
         Assert.Equal(S.OLLIE, State);
     }
 

@@ -149,6 +149,22 @@ public sealed class BotTargetTests : RidingScene
     }
 
     [Fact]
+    public void A_ramp_at_the_parks_edge_whose_lip_faces_out_is_no_candidate()
+    {
+        var outward = Jib("000_010", new Vector3(0f, 0f, 109f));
+        var inward = Jib("001_010", new Vector3(30f, 0f, 109f), yaw: 180f);
+        var middle = Jib("002_010", new Vector3(-30f, 0f, 50f));
+
+        var ai = Driver(Vector3.Zero);
+
+        Assert.DoesNotContain(outward, ai.jibs);
+        Assert.Contains(inward, ai.jibs);
+        Assert.Contains(middle, ai.jibs);
+        // The park still reaches as far as the ramp left out.
+        Assert.Equal(109f + SkaterAI.ParkMargin, ai.parkReach);
+    }
+
+    [Fact]
     public void A_ledge_offers_both_its_rails_and_a_section_part_counts_like_a_jib()
     {
         var ledge = Rail(22, new Vector3(0f, 0f, 20f), 1.8f);
