@@ -524,9 +524,21 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         return World.DefaultDynamicTreeFilter(a, b);
     }
 
+    /// <summary>
+    /// Decides, before the world's narrow phase, which overlapping pairs it tests: pairs that may collide by the
+    /// pair rules, less those proven apart cheaply. A swept (continuous) body's pairs are never judged by the
+    /// present poses, as the sweep asks this filter too.
+    /// </summary>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not IColliderShape a || proxyB is not IColliderShape b || owner.ShouldCollide(a.Owner, b.Owner);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            if (!owner.ShouldCollide(a.Owner, b.Owner)) return false;
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            if (shapeA.RigidBody.EnableCcd || shapeB.RigidBody.EnableCcd) return true;
+            return !PairSeparation.Apart(shapeA, shapeB);
+        }
     }
 }
