@@ -483,6 +483,9 @@ public sealed class Rigidbody : Component
         var q = body.Orientation.ToN();
         Transform.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(rec.CenterOfMass, q), q);
         SeenTransformVersion = Transform.Version;
+        // The colliders moved with the body and keep their places on it (the sync before the step brought them up
+        // to date, and nothing else ran since), so the next sync can pass them over.
+        foreach (var c in rec.Colliders) c.SeenTransformVersion = c.Transform.Version;
     }
 
     private static Vector3 ApplyInverseInertia(RigidBody body, Vector3 angularImpulse)

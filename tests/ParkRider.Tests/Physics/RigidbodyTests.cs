@@ -266,6 +266,43 @@ public class RigidbodyTests
         Assert.Equal(0.5f, hit.Point.Y, 3);
     }
 
+    private sealed class ArmMover : Component
+    {
+        public Transform Arm = null!;
+        public int Step;
+
+        protected internal override void FixedUpdate()
+        {
+            if (++Step == 20) Arm.LocalPosition = new Vector3(-2f, 0f, 0f);
+        }
+    }
+
+    /// <summary>
+    /// The body writes its transform after each step, which moves its colliders with it; a collider moved on the
+    /// body later, by game code in a fixed update or between frames, must still be found where it went.
+    /// </summary>
+    [Fact]
+    public void A_child_collider_moved_on_a_moving_body_is_found_where_it_went()
+    {
+        var rb = Body(Box("body", Vector3.Zero, Vector3.One), gravity: false);
+        var arm = Box("arm", new Vector3(2f, 0f, 0f), Vector3.One, parent: rb.Transform).Transform;
+        rb.GameObject.AddComponent<ArmMover>().Arm = arm;
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(30);
+        var z = rb.Transform.Position.Z;
+        Assert.True(scene.World.Queries.Raycast(new Vector3(-2f, 10f, z), -Vector3.UnitY, out var hit));
+        Assert.Equal("arm", hit.Collider.Name);
+        Assert.False(scene.World.Queries.Raycast(new Vector3(2f, 10f, z), -Vector3.UnitY, out _));
+
+        arm.LocalPosition = new Vector3(0f, 0f, -3f);
+        Assert.True(scene.World.Queries.Raycast(new Vector3(0f, 10f, z - 3f), -Vector3.UnitY, out hit));
+        Assert.Equal("arm", hit.Collider.Name);
+        scene.Steps(10);
+        z = rb.Transform.Position.Z;
+        Assert.True(scene.World.Queries.Raycast(new Vector3(0f, 10f, z - 3f), -Vector3.UnitY, out hit));
+        Assert.Equal("arm", hit.Collider.Name);
+    }
+
     [Fact]
     public void Bodies_never_sleep_unless_allowed()
     {
