@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -387,10 +388,16 @@ public sealed class Rigidbody : Component
     private void Teleport(RigidBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
+        // A resting skater's transform is set every step to the pose its body already has. Its shapes' boxes were
+        // built at that pose (by the step or the last teleport), so they stay as they are; a kinematic body is put
+        // on its target after the step without new boxes, and a swept body's boxes are swept, so theirs are built.
+        var samePose = !isKinematic && !body.EnableCcd && SameBits(data.Position.ToN(), position) &&
+                       SameBits(data.Orientation.ToN(), rotation);
         data.Orientation = rotation.ToJ();
         data.Position = position.ToJ();
         body.ClearContactCache();
         body.SetActivationState(true);
+        if (samePose) return;
         var tree = World!.Jitter.DynamicTree;
         foreach (var shape in body.Shapes)
         {
@@ -400,6 +407,10 @@ public sealed class Rigidbody : Component
             if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box)) tree.Update(shape);
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     /// <summary>Adds one substep of gravity to an awake dynamic body, along the axes it may move on.</summary>
     internal void ApplyGravity(Vector3 dv)

@@ -203,6 +203,42 @@ public class RigidbodyTests
         Assert.Equal(distance, rb.Position.X, 4);
     }
 
+    private sealed class PoseKeeper : Component
+    {
+        // As a skater does: writes the pose its body already has back every step.
+        protected internal override void FixedUpdate() => Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// A body set every step to the pose it already has keeps its shapes where they are, and still rests; a turn
+    /// alone, with the position unchanged, moves an off-centre shape of it at once.
+    /// </summary>
+    [Fact]
+    public void A_body_set_to_its_own_pose_every_step_rests_and_a_turn_alone_moves_its_shapes()
+    {
+        Ground();
+        var ball = Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        Sphere("nose", new Vector3(0f, 0f, 1f), 0.2f, trigger: true, parent: ball.Transform);
+        var rb = Body(ball);
+        rb.FreezeRotation = true;
+        ball.GameObject.AddComponent<PoseKeeper>();
+        scene.Steps(100);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
+        var queries = scene.World.Queries;
+        Assert.True(queries.Raycast(new Vector3(0f, 10f, 1f), -Vector3.UnitY, out var hit));
+        Assert.Equal("nose", hit.Collider.Name);
+
+        ball.Transform.Rotation = Yaw(90f);
+        Assert.True(queries.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("nose", hit.Collider.Name);
+        Assert.True(queries.Raycast(new Vector3(0f, 10f, 1f), -Vector3.UnitY, out hit));
+        Assert.Equal("ground", hit.Collider.Name);
+        scene.Steps(50);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
+        Assert.True(queries.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("nose", hit.Collider.Name);
+    }
+
     private sealed class EnterLog : Component
     {
         public readonly List<string> Lines = new();
