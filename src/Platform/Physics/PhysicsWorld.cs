@@ -329,6 +329,36 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         SyncBodies(onlyWanted: true);
     }
 
+    /// <summary>How many changed transforms wait for the next sync.</summary>
+    internal int PendingTransformChanges => changedTransforms.Count;
+
+    /// <summary>
+    /// Takes back what a body's write of its own transform after a step reported from <paramref name="from"/> on:
+    /// the body's transform and its colliders' ones, which that write leaves in sync. Others in its subtree (a
+    /// body riding on it, say) stay for the next sync.
+    /// </summary>
+    internal void ForgetOwnWrite(BodyRecord rec, int from)
+    {
+        var kept = from;
+        for (var i = from; i < changedTransforms.Count; i++)
+        {
+            var t = changedTransforms[i];
+            if (IsOwnTransform(rec, t)) t.ChangeHeard = false;
+            else changedTransforms[kept++] = t;
+        }
+        changedTransforms.RemoveRange(kept, changedTransforms.Count - kept);
+    }
+
+    private static bool IsOwnTransform(BodyRecord rec, Transform t)
+    {
+        if (rec.Owner!.Transform == t) return true;
+        foreach (var c in rec.Colliders)
+        {
+            if (c.Transform == t) return true;
+        }
+        return false;
+    }
+
     private void ForgetChangedTransforms()
     {
         foreach (var t in changedTransforms) t.ChangeHeard = false;

@@ -492,11 +492,14 @@ public sealed class Rigidbody : Component
         }
         if (!moved) return;
         var q = body.Orientation.ToN();
+        var world = World!;
+        var pending = world.PendingTransformChanges;
         Transform.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(rec.CenterOfMass, q), q);
         SeenTransformVersion = Transform.Version;
         // The colliders moved with the body and keep their places on it (the sync before the step brought them up
-        // to date, and nothing else ran since), so the next sync can pass them over.
+        // to date, and nothing else ran since), so the next sync has nothing to do for them or for the body.
         foreach (var c in rec.Colliders) c.SeenTransformVersion = c.Transform.Version;
+        world.ForgetOwnWrite(rec, pending);
     }
 
     private static Vector3 ApplyInverseInertia(RigidBody body, Vector3 angularImpulse)

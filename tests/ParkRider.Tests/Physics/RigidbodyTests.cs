@@ -339,6 +339,25 @@ public class RigidbodyTests
         Assert.Equal("arm", hit.Collider.Name);
     }
 
+    /// <summary>
+    /// A moving body's write of its transform after a step needs no sync for itself, but a body riding on it that
+    /// wrote its own transform first, and so was moved by the carrier's write after, must still follow there.
+    /// </summary>
+    [Fact]
+    public void A_body_riding_on_a_moving_one_follows_the_carrier_s_write()
+    {
+        var deck = Box("carrier", Vector3.Zero, Vector3.One);
+        // The rider joins the world first, so it writes its transform before the carrier does.
+        var rider = Body(Sphere("rider", new Vector3(0f, 2f, 0f), 0.3f, parent: deck.Transform), gravity: false);
+        var carrier = Body(deck, gravity: false);
+        carrier.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Steps(1);
+        var expected = carrier.Transform.Position + new Vector3(0f, 2f, 0f);
+        Assert.True(carrier.Transform.Position.X > 0.01f);
+        Assert.True(Vector3.Distance(expected, rider.Transform.Position) < 1e-5f, $"{rider.Transform.Position}");
+        Assert.True(Vector3.Distance(expected, rider.Position) < 1e-5f, $"{rider.Position}");
+    }
+
     [Fact]
     public void Bodies_never_sleep_unless_allowed()
     {
