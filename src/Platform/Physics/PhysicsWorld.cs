@@ -315,7 +315,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Collider { World: var w } c && w == this) changedColliders.Add(c);
-                else if (components[i] is Rigidbody { World: var bw } rb && bw == this) rb.SyncWanted = true;
+                else if (components[i] is Rigidbody { World: var bw } rb && bw == this) BodyChanged(rb);
             }
         }
         changedTransforms.Clear();
@@ -359,6 +359,17 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         return false;
     }
 
+    /// <summary>
+    /// A body's transform changed. A change of its scale moves and resizes all its colliders, also those on its
+    /// children, which the body's moves may not reach (see <see cref="Rigidbody"/>'s write after the step).
+    /// </summary>
+    private void BodyChanged(Rigidbody rb)
+    {
+        rb.SyncWanted = true;
+        if (rb.Record is not { } rec || rb.Transform.LossyScale == rec.Scale) return;
+        changedColliders.AddRange(rec.Colliders);
+    }
+
     private void ForgetChangedTransforms()
     {
         foreach (var t in changedTransforms) t.ChangeHeard = false;
@@ -372,6 +383,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             if (onlyWanted && !rb.SyncWanted) continue;
             rb.SyncWanted = false;
             var rec = rb.Record!;
+            rec.Scale = rb.Transform.LossyScale;
             var previous = rec.CenterOfMass;
             if (rec.PartsDirty) Rebuild(rec);
             rb.SyncFromTransform(previous);

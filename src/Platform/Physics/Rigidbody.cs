@@ -498,7 +498,15 @@ public sealed class Rigidbody : Component
         SeenTransformVersion = Transform.Version;
         // The colliders moved with the body and keep their places on it (the sync before the step brought them up
         // to date, and nothing else ran since), so the next sync has nothing to do for them or for the body.
-        foreach (var c in rec.Colliders) c.SeenTransformVersion = c.Transform.Version;
+        // Reading a transform's version lets its ancestors' later changes reach it again: a collider with a
+        // transform between it and the body needs that to hear of that transform's moves. The body's own and its
+        // children's colliders hear of their own moves anyway, and the sync checks the body's scale for them, so
+        // they stay unread and the body's next moves do not reach them at all.
+        foreach (var c in rec.Colliders)
+        {
+            var t = c.Transform;
+            if (t != Transform && t.Parent != Transform) c.SeenTransformVersion = t.Version;
+        }
         world.ForgetOwnWrite(rec, pending);
     }
 

@@ -358,6 +358,39 @@ public class RigidbodyTests
         Assert.True(Vector3.Distance(expected, rider.Position) < 1e-5f, $"{rider.Position}");
     }
 
+    /// <summary>
+    /// After steps have moved a body, changes that reach its colliders only through other transforms still place
+    /// them: the body's scale (for a collider on a child and one on a grandchild) and a transform between the body
+    /// and a grandchild's collider.
+    /// </summary>
+    [Theory]
+    [InlineData("scale", "child")]
+    [InlineData("scale", "grandchild")]
+    [InlineData("between", "grandchild")]
+    public void Colliders_on_a_moving_body_follow_changes_of_the_transforms_above_them(string change, string depth)
+    {
+        var rb = Body(Box("body", Vector3.Zero, Vector3.One), gravity: false);
+        var holder = depth == "child" ? rb.Transform : Object("holder", Vector3.Zero, parent: rb.Transform).Transform;
+        Box("arm", new Vector3(2f, 0f, 0f), Vector3.One, parent: holder);
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(20);
+
+        if (change == "scale") rb.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        else holder.LocalPosition = new Vector3(2f, 0f, 0f);
+        // Either way the arm now spans x 3 to 5, or 3.5 to 4.5 unscaled.
+        var (near, far) = change == "scale" ? (3.02f, 4.98f) : (3.52f, 4.48f);
+        for (var i = 0; i < 2; i++)
+        {
+            var z = rb.Transform.Position.Z;
+            Assert.True(scene.World.Queries.Raycast(new Vector3(near, 10f, z), -Vector3.UnitY, out var hit), $"near, pass {i}");
+            Assert.Equal("arm", hit.Collider.Name);
+            Assert.True(scene.World.Queries.Raycast(new Vector3(far, 10f, z), -Vector3.UnitY, out hit), $"far, pass {i}");
+            Assert.Equal("arm", hit.Collider.Name);
+            Assert.False(scene.World.Queries.Raycast(new Vector3(2.7f, 10f, z), -Vector3.UnitY, out _), $"old place, pass {i}");
+            scene.Steps(5);
+        }
+    }
+
     [Fact]
     public void Bodies_never_sleep_unless_allowed()
     {
