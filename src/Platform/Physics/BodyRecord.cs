@@ -17,6 +17,9 @@ internal sealed class BodyRecord(RigidBody body, Rigidbody? owner)
     /// <summary>Where the Jitter2 body (its centre of mass) sits in the owner's frame, scale excluded.</summary>
     public Vector3 CenterOfMass;
 
+    /// <summary>The owner's lossy scale at its last sync, which its colliders' places on it were worked out for.</summary>
+    public Vector3 Scale;
+
     /// <summary>A collider of this body came, went or changed: rebuild its shapes and mass before the next use.</summary>
     public bool PartsDirty;
 

@@ -22,6 +22,9 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
     private readonly RigidBodyShape inner;
     private readonly Vector3 offset;
 
+    // The ball when the inner primitive is one under a rigid placement: its box needs no rotation.
+    private readonly SphereShape? ball;
+
     public ConvexPart(Collider owner, RigidBodyShape inner, Vector3 offset, Quaternion rotation)
         : base(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()))
     {
@@ -29,6 +32,9 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
         Trigger = owner.IsTrigger;
         this.inner = inner;
         this.offset = offset;
+        // The base shape takes the same test to choose its own way of building boxes; a placement it does not
+        // take for a rotation keeps that way.
+        if (inner is SphereShape sphere && MathHelper.IsRotationMatrix(Transformation)) ball = sphere;
     }
 
     public Collider Owner { get; }
@@ -39,6 +45,24 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
 
     /// <summary>Moves the part so that the body's origin sits at <paramref name="centerOfMass"/> of the original frame.</summary>
     public void ShiftOrigin(Vector3 centerOfMass) => Translation = (offset - centerOfMass).ToJ();
+
+    /// <summary>
+    /// A ball's box is its centre plus and minus its radius, worked out as the base shape does for a rigid
+    /// placement (to the same bits), but without turning the placement back into a quaternion and multiplying it
+    /// in: every awake ball's box is refreshed each step and at each teleport, and a skater carries six.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (ball is null)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            return;
+        }
+        var center = JVector.Transform(Translation, orientation) + position;
+        var radius = ball.Radius;
+        box.Min = new JVector(-radius) + center;
+        box.Max = new JVector(radius) + center;
+    }
 
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {

@@ -315,7 +315,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Collider { World: var w } c && w == this) changedColliders.Add(c);
-                else if (components[i] is Rigidbody { World: var bw } rb && bw == this) rb.SyncWanted = true;
+                else if (components[i] is Rigidbody { World: var bw } rb && bw == this) BodyChanged(rb);
             }
         }
         changedTransforms.Clear();
@@ -327,6 +327,47 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         }
         changedColliders.Clear();
         SyncBodies(onlyWanted: true);
+    }
+
+    /// <summary>How many changed transforms wait for the next sync.</summary>
+    internal int PendingTransformChanges => changedTransforms.Count;
+
+    /// <summary>
+    /// Takes back what a body's write of its own transform after a step reported from <paramref name="from"/> on:
+    /// the body's transform and its colliders' ones, which that write leaves in sync. Others in its subtree (a
+    /// body riding on it, say) stay for the next sync.
+    /// </summary>
+    internal void ForgetOwnWrite(BodyRecord rec, int from)
+    {
+        var kept = from;
+        for (var i = from; i < changedTransforms.Count; i++)
+        {
+            var t = changedTransforms[i];
+            if (IsOwnTransform(rec, t)) t.ChangeHeard = false;
+            else changedTransforms[kept++] = t;
+        }
+        changedTransforms.RemoveRange(kept, changedTransforms.Count - kept);
+    }
+
+    private static bool IsOwnTransform(BodyRecord rec, Transform t)
+    {
+        if (rec.Owner!.Transform == t) return true;
+        foreach (var c in rec.Colliders)
+        {
+            if (c.Transform == t) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A body's transform changed. A change of its scale moves and resizes all its colliders, also those on its
+    /// children, which the body's moves may not reach (see <see cref="Rigidbody"/>'s write after the step).
+    /// </summary>
+    private void BodyChanged(Rigidbody rb)
+    {
+        rb.SyncWanted = true;
+        if (rb.Record is not { } rec || rb.Transform.LossyScale == rec.Scale) return;
+        changedColliders.AddRange(rec.Colliders);
     }
 
     private void ForgetChangedTransforms()
@@ -342,6 +383,7 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             if (onlyWanted && !rb.SyncWanted) continue;
             rb.SyncWanted = false;
             var rec = rb.Record!;
+            rec.Scale = rb.Transform.LossyScale;
             var previous = rec.CenterOfMass;
             if (rec.PartsDirty) Rebuild(rec);
             rb.SyncFromTransform(previous);
@@ -524,9 +566,21 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         return World.DefaultDynamicTreeFilter(a, b);
     }
 
+    /// <summary>
+    /// Decides, before the world's narrow phase, which overlapping pairs it tests: pairs that may collide by the
+    /// pair rules, less those proven apart cheaply. A swept (continuous) body's pairs are never judged by the
+    /// present poses, as the sweep asks this filter too.
+    /// </summary>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not IColliderShape a || proxyB is not IColliderShape b || owner.ShouldCollide(a.Owner, b.Owner);
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            if (!owner.ShouldCollide(a.Owner, b.Owner)) return false;
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            if (shapeA.RigidBody.EnableCcd || shapeB.RigidBody.EnableCcd) return true;
+            return !PairSeparation.Apart(shapeA, shapeB);
+        }
     }
 }

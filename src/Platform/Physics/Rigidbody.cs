@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -387,10 +388,16 @@ public sealed class Rigidbody : Component
     private void Teleport(RigidBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
+        // A resting skater's transform is set every step to the pose its body already has. Its shapes' boxes were
+        // built at that pose (by the step or the last teleport), so they stay as they are; a kinematic body is put
+        // on its target after the step without new boxes, and a swept body's boxes are swept, so theirs are built.
+        var samePose = !isKinematic && !body.EnableCcd && SameBits(data.Position.ToN(), position) &&
+                       SameBits(data.Orientation.ToN(), rotation);
         data.Orientation = rotation.ToJ();
         data.Position = position.ToJ();
         body.ClearContactCache();
         body.SetActivationState(true);
+        if (samePose) return;
         var tree = World!.Jitter.DynamicTree;
         foreach (var shape in body.Shapes)
         {
@@ -400,6 +407,10 @@ public sealed class Rigidbody : Component
             if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box)) tree.Update(shape);
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     /// <summary>Adds one substep of gravity to an awake dynamic body, along the axes it may move on.</summary>
     internal void ApplyGravity(Vector3 dv)
@@ -481,8 +492,22 @@ public sealed class Rigidbody : Component
         }
         if (!moved) return;
         var q = body.Orientation.ToN();
+        var world = World!;
+        var pending = world.PendingTransformChanges;
         Transform.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(rec.CenterOfMass, q), q);
         SeenTransformVersion = Transform.Version;
+        // The colliders moved with the body and keep their places on it (the sync before the step brought them up
+        // to date, and nothing else ran since), so the next sync has nothing to do for them or for the body.
+        // Reading a transform's version lets its ancestors' later changes reach it again: a collider with a
+        // transform between it and the body needs that to hear of that transform's moves. The body's own and its
+        // children's colliders hear of their own moves anyway, and the sync checks the body's scale for them, so
+        // they stay unread and the body's next moves do not reach them at all.
+        foreach (var c in rec.Colliders)
+        {
+            var t = c.Transform;
+            if (t != Transform && t.Parent != Transform) c.SeenTransformVersion = t.Version;
+        }
+        world.ForgetOwnWrite(rec, pending);
     }
 
     private static Vector3 ApplyInverseInertia(RigidBody body, Vector3 angularImpulse)

@@ -203,6 +203,42 @@ public class RigidbodyTests
         Assert.Equal(distance, rb.Position.X, 4);
     }
 
+    private sealed class PoseKeeper : Component
+    {
+        // As a skater does: writes the pose its body already has back every step.
+        protected internal override void FixedUpdate() => Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// A body set every step to the pose it already has keeps its shapes where they are, and still rests; a turn
+    /// alone, with the position unchanged, moves an off-centre shape of it at once.
+    /// </summary>
+    [Fact]
+    public void A_body_set_to_its_own_pose_every_step_rests_and_a_turn_alone_moves_its_shapes()
+    {
+        Ground();
+        var ball = Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        Sphere("nose", new Vector3(0f, 0f, 1f), 0.2f, trigger: true, parent: ball.Transform);
+        var rb = Body(ball);
+        rb.FreezeRotation = true;
+        ball.GameObject.AddComponent<PoseKeeper>();
+        scene.Steps(100);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
+        var queries = scene.World.Queries;
+        Assert.True(queries.Raycast(new Vector3(0f, 10f, 1f), -Vector3.UnitY, out var hit));
+        Assert.Equal("nose", hit.Collider.Name);
+
+        ball.Transform.Rotation = Yaw(90f);
+        Assert.True(queries.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("nose", hit.Collider.Name);
+        Assert.True(queries.Raycast(new Vector3(0f, 10f, 1f), -Vector3.UnitY, out hit));
+        Assert.Equal("ground", hit.Collider.Name);
+        scene.Steps(50);
+        PhysicsScene.AssertRests(0.5f, ball.Transform.Position.Y);
+        Assert.True(queries.Raycast(new Vector3(1f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal("nose", hit.Collider.Name);
+    }
+
     private sealed class EnterLog : Component
     {
         public readonly List<string> Lines = new();
@@ -264,6 +300,95 @@ public class RigidbodyTests
         Assert.Equal(rb, hit.Rigidbody);
         Assert.Equal(rb.Transform, hit.Transform);
         Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
+    private sealed class ArmMover : Component
+    {
+        public Transform Arm = null!;
+        public int Step;
+
+        protected internal override void FixedUpdate()
+        {
+            if (++Step == 20) Arm.LocalPosition = new Vector3(-2f, 0f, 0f);
+        }
+    }
+
+    /// <summary>
+    /// The body writes its transform after each step, which moves its colliders with it; a collider moved on the
+    /// body later, by game code in a fixed update or between frames, must still be found where it went.
+    /// </summary>
+    [Fact]
+    public void A_child_collider_moved_on_a_moving_body_is_found_where_it_went()
+    {
+        var rb = Body(Box("body", Vector3.Zero, Vector3.One), gravity: false);
+        var arm = Box("arm", new Vector3(2f, 0f, 0f), Vector3.One, parent: rb.Transform).Transform;
+        rb.GameObject.AddComponent<ArmMover>().Arm = arm;
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(30);
+        var z = rb.Transform.Position.Z;
+        Assert.True(scene.World.Queries.Raycast(new Vector3(-2f, 10f, z), -Vector3.UnitY, out var hit));
+        Assert.Equal("arm", hit.Collider.Name);
+        Assert.False(scene.World.Queries.Raycast(new Vector3(2f, 10f, z), -Vector3.UnitY, out _));
+
+        arm.LocalPosition = new Vector3(0f, 0f, -3f);
+        Assert.True(scene.World.Queries.Raycast(new Vector3(0f, 10f, z - 3f), -Vector3.UnitY, out hit));
+        Assert.Equal("arm", hit.Collider.Name);
+        scene.Steps(10);
+        z = rb.Transform.Position.Z;
+        Assert.True(scene.World.Queries.Raycast(new Vector3(0f, 10f, z - 3f), -Vector3.UnitY, out hit));
+        Assert.Equal("arm", hit.Collider.Name);
+    }
+
+    /// <summary>
+    /// A moving body's write of its transform after a step needs no sync for itself, but a body riding on it that
+    /// wrote its own transform first, and so was moved by the carrier's write after, must still follow there.
+    /// </summary>
+    [Fact]
+    public void A_body_riding_on_a_moving_one_follows_the_carrier_s_write()
+    {
+        var deck = Box("carrier", Vector3.Zero, Vector3.One);
+        // The rider joins the world first, so it writes its transform before the carrier does.
+        var rider = Body(Sphere("rider", new Vector3(0f, 2f, 0f), 0.3f, parent: deck.Transform), gravity: false);
+        var carrier = Body(deck, gravity: false);
+        carrier.Velocity = new Vector3(1f, 0f, 0f);
+        scene.Steps(1);
+        var expected = carrier.Transform.Position + new Vector3(0f, 2f, 0f);
+        Assert.True(carrier.Transform.Position.X > 0.01f);
+        Assert.True(Vector3.Distance(expected, rider.Transform.Position) < 1e-5f, $"{rider.Transform.Position}");
+        Assert.True(Vector3.Distance(expected, rider.Position) < 1e-5f, $"{rider.Position}");
+    }
+
+    /// <summary>
+    /// After steps have moved a body, changes that reach its colliders only through other transforms still place
+    /// them: the body's scale (for a collider on a child and one on a grandchild) and a transform between the body
+    /// and a grandchild's collider.
+    /// </summary>
+    [Theory]
+    [InlineData("scale", "child")]
+    [InlineData("scale", "grandchild")]
+    [InlineData("between", "grandchild")]
+    public void Colliders_on_a_moving_body_follow_changes_of_the_transforms_above_them(string change, string depth)
+    {
+        var rb = Body(Box("body", Vector3.Zero, Vector3.One), gravity: false);
+        var holder = depth == "child" ? rb.Transform : Object("holder", Vector3.Zero, parent: rb.Transform).Transform;
+        Box("arm", new Vector3(2f, 0f, 0f), Vector3.One, parent: holder);
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Steps(20);
+
+        if (change == "scale") rb.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        else holder.LocalPosition = new Vector3(2f, 0f, 0f);
+        // Either way the arm now spans x 3 to 5, or 3.5 to 4.5 unscaled.
+        var (near, far) = change == "scale" ? (3.02f, 4.98f) : (3.52f, 4.48f);
+        for (var i = 0; i < 2; i++)
+        {
+            var z = rb.Transform.Position.Z;
+            Assert.True(scene.World.Queries.Raycast(new Vector3(near, 10f, z), -Vector3.UnitY, out var hit), $"near, pass {i}");
+            Assert.Equal("arm", hit.Collider.Name);
+            Assert.True(scene.World.Queries.Raycast(new Vector3(far, 10f, z), -Vector3.UnitY, out hit), $"far, pass {i}");
+            Assert.Equal("arm", hit.Collider.Name);
+            Assert.False(scene.World.Queries.Raycast(new Vector3(2.7f, 10f, z), -Vector3.UnitY, out _), $"old place, pass {i}");
+            scene.Steps(5);
+        }
     }
 
     [Fact]
