@@ -134,7 +134,10 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Meshes and textures on the GPU now: the scene's own uploads and the merged static batches.</summary>
     public (int Meshes, int Textures) Uploads => (uploaded.Count + batchMeshes.Count, textures.Count);
 
-    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    /// <summary>
+    /// Draws the scene into the current frame (between BeginDrawing and EndDrawing), clearing it first: without a
+    /// camera to the horizon colour; with one only the depth, as the sky dome covers every pixel the scene leaves.
+    /// </summary>
     public void Draw(Engine engine)
     {
         if (++frame % SweepFrames == 0) LetGoOfUnused();
@@ -148,6 +151,7 @@ public sealed partial class RaylibRenderer : IDisposable
             return;
         }
 
+        ClearDepth();
         var aspect = Viewport.Aspect;
         var viewLh = camera.ViewMatrix;
         var view = GlSpace.View(viewLh);
@@ -166,7 +170,8 @@ public sealed partial class RaylibRenderer : IDisposable
         // on a busy machine waits for the slowest of them.
         DrawDynamic(scene, camera, viewLh);
         DrawStatic(scene, camera, viewLh);
-        // The sky last among the opaque: the depth test skips every pixel the scene already covers.
+        // The sky last among the opaque: the depth test skips every pixel the scene already covers. It is drawn
+        // on every other pixel, so the frame needs no colour clear.
         DrawSky(camera, engine.Atmosphere);
         Rlgl.EnableColorBlend();
         var (particleCalls, particleTriangles) = particles.Draw(scene, camera);
@@ -178,6 +183,15 @@ public sealed partial class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         EndPass();
         LastFrame = new RenderStats(drawCalls, triangles, objects);
+    }
+
+    /// <summary>A clear with the colour masked off: llvmpipe then leaves the colour buffer alone.</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawSky(Camera camera, Atmosphere air)
