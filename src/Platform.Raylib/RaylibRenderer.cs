@@ -108,7 +108,10 @@ public sealed partial class RaylibRenderer : IDisposable
     private readonly List<(float Distance, GameMaterial Material, GpuMesh Gpu, Matrix4x4 Model)> transparent = new();
     private int batchGeneration = -1;
     private RenderScene? batchScene;
-    private int drawCalls, triangles, objects;
+    private int drawCalls, triangles, objects, trianglesHandedOver;
+
+    /// <summary>The static part of a frame is handed over in pieces of about this many triangles.</summary>
+    private const int HandOverTriangles = 6000;
 
     private readonly int locSkyTop, locSkyHorizon, locSkyGround;
 
@@ -141,7 +144,7 @@ public sealed partial class RaylibRenderer : IDisposable
     public void Draw(Engine engine)
     {
         if (++frame % SweepFrames == 0) LetGoOfUnused();
-        drawCalls = triangles = objects = 0;
+        drawCalls = triangles = objects = trianglesHandedOver = 0;
         var scene = RenderScene.Of(engine);
         var camera = scene.MainCamera;
         if (camera is null)
@@ -165,11 +168,13 @@ public sealed partial class RaylibRenderer : IDisposable
         // Opaque surfaces need no blending, and llvmpipe pays for it per pixel.
         Rlgl.DisableColorBlend();
         // Near and small first, so the depth test spares llvmpipe the shading of what they hide: the skaters,
-        // then the park, then the wide ground batches. The frame goes to the driver in one piece at the buffer
-        // swap: every flush before it costs llvmpipe a round of its raster threads meeting at a barrier, which
-        // on a busy machine waits for the slowest of them.
+        // then the park, then the wide ground batches.
+        // Each part of the frame is handed to the driver as soon as it is submitted, so that a software
+        // rasteriser works on it while the rest is still being submitted.
         DrawDynamic(scene, camera, viewLh);
+        HandOver();
         DrawStatic(scene, camera, viewLh);
+        HandOver();
         // The sky last among the opaque: the depth test skips every pixel the scene already covers. It is drawn
         // on every other pixel, so the frame needs no colour clear.
         DrawSky(camera, engine.Atmosphere);
@@ -181,8 +186,15 @@ public sealed partial class RaylibRenderer : IDisposable
         DrawLabels(scene, camera);
 
         Rlgl.DrawRenderBatchActive();
+        HandOver();
         EndPass();
         LastFrame = new RenderStats(drawCalls, triangles, objects);
+    }
+
+    private void HandOver()
+    {
+        GlFlush.Now();
+        trianglesHandedOver = triangles;
     }
 
     /// <summary>A clear with the colour masked off: llvmpipe then leaves the colour buffer alone.</summary>
@@ -267,6 +279,7 @@ public sealed partial class RaylibRenderer : IDisposable
                 continue;
             }
             DrawGpu(gpu, batch.Material, GlSpace.MirrorZ);
+            if (triangles - trianglesHandedOver >= HandOverTriangles) HandOver();
         }
     }
 
