@@ -137,7 +137,10 @@ public sealed partial class RaylibRenderer : IDisposable
     /// <summary>Meshes and textures on the GPU now: the scene's own uploads and the merged static batches.</summary>
     public (int Meshes, int Textures) Uploads => (uploaded.Count + batchMeshes.Count, textures.Count);
 
-    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    /// <summary>
+    /// Draws the scene into the current frame (between BeginDrawing and EndDrawing), clearing it first: without a
+    /// camera to the horizon colour; with one only the depth, as the sky dome covers every pixel the scene leaves.
+    /// </summary>
     public void Draw(Engine engine)
     {
         if (++frame % SweepFrames == 0) LetGoOfUnused();
@@ -151,6 +154,7 @@ public sealed partial class RaylibRenderer : IDisposable
             return;
         }
 
+        ClearDepth();
         var aspect = Viewport.Aspect;
         var viewLh = camera.ViewMatrix;
         var view = GlSpace.View(viewLh);
@@ -171,7 +175,8 @@ public sealed partial class RaylibRenderer : IDisposable
         HandOver();
         DrawStatic(scene, camera, viewLh);
         HandOver();
-        // The sky last among the opaque: the depth test skips every pixel the scene already covers.
+        // The sky last among the opaque: the depth test skips every pixel the scene already covers. It is drawn
+        // on every other pixel, so the frame needs no colour clear.
         DrawSky(camera, engine.Atmosphere);
         Rlgl.EnableColorBlend();
         var (particleCalls, particleTriangles) = particles.Draw(scene, camera);
@@ -190,6 +195,15 @@ public sealed partial class RaylibRenderer : IDisposable
     {
         GlFlush.Now();
         trianglesHandedOver = triangles;
+    }
+
+    /// <summary>A clear with the colour masked off: llvmpipe then leaves the colour buffer alone.</summary>
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawSky(Camera camera, Atmosphere air)

@@ -6,7 +6,8 @@ namespace ParkRider.Platform.Raylib;
 /// <summary>
 /// The sphere of view directions the sky is drawn on. The gradient is coloured per vertex, so the rings
 /// lie close together where it bends: just above the horizon, and below it down to where the ground
-/// colour is reached.
+/// colour is reached. The dome is closed: its last column of vertices lies exactly on its first and each pole is
+/// one point, so it covers every direction and the frame needs no colour clear under it.
 /// </summary>
 internal static class SkyDome
 {
@@ -24,10 +25,12 @@ internal static class SkyDome
         for (var r = 0; r < rings; r++)
         {
             var elevation = Elevations[r] * MathF.PI / 180f;
-            var (sinE, cosE) = MathF.SinCos(elevation);
+            // The float cosine of a right angle is not quite zero, which would leave a pinhole at the pole.
+            var (sinE, cosE) = Math.Abs(Elevations[r]) == 90f ? (MathF.Sign(elevation), 0f) : MathF.SinCos(elevation);
             for (var s = 0; s <= Segments; s++)
             {
-                var (sinA, cosA) = MathF.SinCos(s * 2f * MathF.PI / Segments);
+                // The seam column repeats the first one's angle: 2 pi in floats would miss it by a sliver.
+                var (sinA, cosA) = MathF.SinCos(s % Segments * 2f * MathF.PI / Segments);
                 vertices[r * (Segments + 1) + s] = new Vector3(cosE * cosA, sinE, cosE * sinA) * Radius;
             }
         }

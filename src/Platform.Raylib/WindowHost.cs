@@ -128,8 +128,7 @@ public sealed class WindowHost
     {
         Viewport.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.BeginDrawing();
-        var horizon = engine.Atmosphere.SkyHorizonColor;
-        RL.ClearBackground(new Color(horizon.R, horizon.G, horizon.B, (byte)255));
+        // The renderer clears what the frame needs.
         renderer!.Draw(engine);
         RaylibUiRenderer.Draw(engine);
         ScreenCapture.Serve();
