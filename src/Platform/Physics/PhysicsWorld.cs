@@ -430,7 +430,15 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
             rec.Body.Orientation = pose.Rotation.ToJ();
             MarkMoved(c);
         }
-        if (reshape && c.Parts.Count > 0) rec.Body.AddShapes(c.Parts, MassInertiaUpdateMode.Preserve);
+        if (reshape && c.Parts.Count > 0)
+        {
+            rec.Body.AddShapes(c.Parts, MassInertiaUpdateMode.Preserve);
+            // A new body starts awake, and the library keeps an awake body's shapes refreshed in the broadphase every
+            // step until it has rested for its deactivation time: a whole park just built cost a second of steps that
+            // refreshed thousands of boxes that never move. A static body takes no part in solving, so asleep it
+            // still meets every moving body.
+            if (rec.Body.IsActive) rec.Body.SetActivationState(false);
+        }
         c.BuiltPose = pose;
     }
 

@@ -141,6 +141,24 @@ public class WorldTests
         Assert.NotEqual(first[4].Item1, first[^4].Item1);
     }
     [Fact]
+    public void Static_pieces_are_asleep_from_their_first_step_and_still_carry_and_stop_a_ball()
+    {
+        // A park's pieces never move: none of their shapes may stay among the broadphase's refreshed ones, and a
+        // moving ball must still land on them and run into them.
+        Ground();
+        Box("wall", new Vector3(3f, 1f, 0f), new Vector3(0.5f, 2f, 4f));
+        var ball = Sphere("ball", new Vector3(0f, 2f, 0f), 0.5f);
+        var rb = Body(ball);
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+        scene.Steps(2);
+        var proxies = scene.World.Jitter.DynamicTree.Proxies;
+        Assert.Equal(1, proxies.ActiveCount);
+        scene.Steps(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.48f, 0.51f);
+        Assert.InRange(ball.Transform.Position.X, 2f, 2.27f);
+    }
+
+    [Fact]
     public void Only_pairs_that_can_touch_enter_the_broadphase_pair_set()
     {
         // A park in miniature: overlapping static pieces, a static trigger over them and a ball with a trigger
