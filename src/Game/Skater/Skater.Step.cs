@@ -184,12 +184,17 @@ public partial class Skater
         }
     }
 
-    /// <summary>A stick to one side in a jump pushes the flight sideways, across the way it goes.</summary>
+    /// <summary>
+    /// A stick to one side in a jump pushes the flight sideways, across the way it goes. The direction turned about
+    /// the up axis keeps its climb, so only its level part pushes: with it, steering right while rising lifted the
+    /// jump and steering left pressed it down.
+    /// </summary>
     internal void SteerInAir(float stickAngle)
     {
         var v = Rigi.Velocity;
         if (v.LengthSquared() <= 0f) return;
         var side = Rotations.Euler(0f, 90f, 0f).Rotate(Vector3.Normalize(v));
+        side.Y = 0f;
         Rigi.AddForce(side * (stickAngle > 0f ? 200f : -200f));
     }
 

@@ -123,6 +123,29 @@ public sealed class SkaterOllieTests : RidingScene
     }
 
     [Fact]
+    public void Steering_in_a_jump_pushes_across_the_flight_alike_both_ways_and_never_up_or_down()
+    {
+        // Rising steeply, heading +z: a push to the right or the left must leave the climb as it is.
+        (float Y, float X) Flight(float stickAngle)
+        {
+            player.Transform.Position = new Vector3(0f, 20f, 0f);
+            player.Transform.Rotation = Quaternion.Identity;
+            St.state = S.OLLIE;
+            player.Rigi.Velocity = new Vector3(0f, 6f, 4f);
+            if (stickAngle != 0f) player.SteerInAir(stickAngle);
+            Step();
+            return (player.Rigi.Velocity.Y, player.Rigi.Velocity.X);
+        }
+        var straight = Flight(0f);
+        var right = Flight(90f);
+        var left = Flight(-90f);
+        Assert.Equal(straight.Y, right.Y, 4);
+        Assert.Equal(straight.Y, left.Y, 4);
+        Assert.True(right.X > 0.02f, $"right {right.X}");
+        Assert.Equal(-right.X, left.X, 4);
+    }
+
+    [Fact]
     public void Releasing_again_while_falling_chains_the_next_trick_with_more_lift()
     {
         var queue = DB.instance.dbTrick;
