@@ -2,13 +2,13 @@
 """Per-bot figures from a --trace file: distance ridden, grinds, landed air tricks, the lowest and farthest
 points, the longest time out of the park, how often the bot was put back for having left it, and every time it was
 put back for being stuck, with how far it had moved in the 120 steps before and what it was doing then (the
-most of those steps: "wall" turning from a wall, "slope" tilted on a bank or ramp, "turning", "crouched",
-"grinding", else the state it was in most).
+most of those steps: "pushed back" stopped and moved out of a jib step by step, "grinding", "wall" turning from
+a wall, "slope" tilted on a bank or ramp, "crouched", "turning", else the state it was in most).
 
 Usage: tracestats.py TRACE [--park-half 115] [--check]
 With --check the exit status is 1 when a bot rode 200 m or less, never grinds, lands fewer than 3 air tricks,
 went below the ground, stayed out of the park (beyond --park-half) for more than a second, or was put back while
-it was still moving."""
+it was still moving (being pushed out of a jib is not moving)."""
 import argparse
 import json
 import math
@@ -51,6 +51,7 @@ def doing(recent):
         return "-"
     half = len(recent) / 2
     count = lambda test: sum(1 for r in recent if test(r))
+    if count(lambda r: r[5]) > half: return "pushed back"
     if count(lambda r: r[4] != "NONE") > half: return "grinding"
     if count(lambda r: r[2] == "WALL") > half: return "wall"
     if count(lambda r: tilt(r[3]) > 5) > half: return "slope"
@@ -89,7 +90,10 @@ def analyse(lines, park_half):
                 elif state == "RANDING" and b.pending_jump:
                     b.landed += 1
                     b.pending_jump = False
-        b.recent.append((pos, state, r["target"], r["euler"], grind))
+        # A body standing still while its position changes is being pushed out of a jib step by step (the guard
+        # stops it and moves it back): held, however far the pushes carry it.
+        pushed = b.last is not None and all(v == 0 for v in r["vel"]) and math.dist(pos, b.last[0]) > 0.05
+        b.recent.append((pos, state, r["target"], r["euler"], grind, pushed))
         if len(b.recent) > STUCK_STEPS:
             b.recent.pop(0)
         b.lowest = min(b.lowest, pos[1])
@@ -114,7 +118,7 @@ def main():
     bad = []
     print(f"{'bot':>3} {'metres':>7} {'grinds':>6} {'tricks':>6} {'falls':>5} {'lowest':>7} {'farthest':>8} {'out s':>5} {'lost':>4}  put back when stuck (metres moved before, doing)")
     for i, b in bots.items():
-        held = all(m <= HELD_METRES for _, m, _ in b.repositions)
+        held = all(m <= HELD_METRES or why == "pushed back" for _, m, why in b.repositions)
         reps = ", ".join(f"{t:.1f}s ({m:.1f} {why})" for t, m, why in b.repositions) or "-"
         print(f"{i:>3} {b.distance:7.0f} {b.grinds:6} {b.landed:6} {b.falls:5} {b.lowest:7.2f} {b.farthest:8.1f} {b.longest_out:5.2f} {len(b.lost):4}  {reps}")
         if b.distance <= 200: bad.append(f"bot {i} rode only {b.distance:.0f} m")
