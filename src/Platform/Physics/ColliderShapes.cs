@@ -43,6 +43,16 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
     /// <summary>The primitive in its own frame, scale baked in.</summary>
     public RigidBodyShape Inner => inner;
 
+    /// <summary>Where the part's placement puts its origin (a ball's centre) in the world, at its body's present pose.</summary>
+    public JVector WorldCenter
+    {
+        get
+        {
+            ref readonly var body = ref RigidBody.Data;
+            return body.Position + JVector.Transform(Translation, body.Orientation);
+        }
+    }
+
     /// <summary>Moves the part so that the body's origin sits at <paramref name="centerOfMass"/> of the original frame.</summary>
     public void ShiftOrigin(Vector3 centerOfMass) => Translation = (offset - centerOfMass).ToJ();
 

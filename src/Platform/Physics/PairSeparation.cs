@@ -31,10 +31,9 @@ internal static class PairSeparation
 
     private static bool BallApart(ConvexPart part, SphereShape ball, MeshPart triangle)
     {
-        ref readonly var ballBody = ref part.RigidBody.Data;
         ref readonly var meshBody = ref triangle.RigidBody.Data;
         // A part's placement is rigid, so the ball's centre is the placement's translation; measured in the mesh's frame.
-        var center = ballBody.Position + JVector.Transform(part.Translation, ballBody.Orientation);
+        var center = part.WorldCenter;
         var local = JVector.ConjugatedTransform(center - meshBody.Position, meshBody.Orientation).ToN();
         var mesh = triangle.Mesh;
         ref readonly var t = ref mesh.Indices[triangle.Index];

@@ -289,8 +289,7 @@ public sealed class PhysicsQueries
     /// </summary>
     private static bool StartsInside(ConvexPart part, float ballRadius, in JVector o, float radius)
     {
-        var body = part.RigidBody;
-        var center = body.Position + JVector.Transform(part.Translation, body.Orientation);
+        var center = part.WorldCenter;
         var reach = ballRadius + radius - StartBand;
         return reach > 0f && (center - o).LengthSquared() < reach * reach;
     }

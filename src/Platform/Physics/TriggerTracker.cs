@@ -208,9 +208,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     {
         var radius = ((SphereShape)sphere.Inner).Radius;
         var half = ((BoxShape)box.Inner).Size * 0.5f;
-        var sphereBody = sphere.RigidBody;
         var boxBody = box.RigidBody;
-        var center = sphereBody.Position + JVector.Transform(sphere.Translation, sphereBody.Orientation);
+        var center = sphere.WorldCenter;
         var inBody = JVector.ConjugatedTransform(center - boxBody.Position, boxBody.Orientation) - box.Translation;
         var local = JVector.TransposedTransform(inBody, box.Transformation);
         var outside = new JVector(
