@@ -26,6 +26,8 @@ public sealed class SceneWearTests : PlayerStateFixture
         DB.ResetForTests();
         OpenFileStore();
         Store.SetString("Bot", "True");
+        // a fixed draw: with the clock's seed three bots all came out in the same outfit about once in 500 runs
+        engine.Random.Reseed(11);
 
         engine.LoadSceneNow(SoloParkScene.Name);
 
