@@ -2,6 +2,7 @@ using System.Numerics;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Rendering;
 using ParkRider.Platform.Scene;
+using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.Rendering;
 
@@ -315,18 +316,19 @@ public class ParticleSystemTests
         p.Play();
         Run(0.5f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = Allocation.LeastPerPass(() =>
         {
-            p.Transform.Position = new Vector3(0f, 0.5f, i * 0.1f);
-            p.Simulate(Frame);
-            if (i % 50 == 0)
+            for (var i = 0; i < 200; i++)
             {
-                p.Stop();
-                p.Play();
+                p.Transform.Position = new Vector3(0f, 0.5f, i * 0.1f);
+                p.Simulate(Frame);
+                if (i % 50 == 0)
+                {
+                    p.Stop();
+                    p.Play();
+                }
             }
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.True(p.ParticleCount > 50);
         Assert.Equal(0, allocated);

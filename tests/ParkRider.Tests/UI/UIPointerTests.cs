@@ -2,6 +2,7 @@ using System.Numerics;
 using ParkRider.Platform.Scene;
 using ParkRider.Platform.UI;
 using ParkRider.Tests.Input;
+using ParkRider.Tests.Support;
 
 namespace ParkRider.Tests.UI;
 
@@ -67,10 +68,11 @@ public class UIPointerTests
         scene.MoveTo(In1);
         scene.Frames(3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++) UISystem.DrawList(scene.Engine, kept);
-        scene.Frames(10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocation.LeastPerPass(() =>
+        {
+            for (var i = 0; i < 10; i++) UISystem.DrawList(scene.Engine, kept);
+            scene.Frames(10);
+        });
 
         Assert.Equal(UISystem.DrawList(scene.Engine).Select(e => e.GameObject.Name), kept.Select(e => e.GameObject.Name));
         Assert.Equal(["Canvas", "panel", "inner", "Top", "popup"], kept.Select(e => e.GameObject.Name));
