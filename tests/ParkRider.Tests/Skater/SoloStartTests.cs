@@ -79,7 +79,7 @@ public sealed class SoloStartTests : PrefsFixture
             for (var i = 1; i < skaters.Count; i++)
             {
                 var b = skaters[i];
-                Assert.True(b.Transform.Position.Y > -0.3f, $"bot {i} sank to {b.Transform.Position.Y}");
+                Assert.True(b.Transform.Position.Y > -0.3f, $"bot {i} sank to {b.Transform.Position} at {t:0.00} s, {b.skst?.state}, velocity {b.Rigi.Velocity}");
                 if (b.Transform.Position.Y < 7f && b.Rigi.Velocity.Y is > -2f and < 0.5f) landed.Add(i);
             }
         }
