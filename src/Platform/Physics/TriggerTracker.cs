@@ -192,6 +192,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     {
         if (a is ConvexPart { Inner: SphereShape } ballA && b is ConvexPart { Inner: BoxShape } boxB && SphereMeetsBox(ballA, boxB) is { } ab) return ab;
         if (b is ConvexPart { Inner: SphereShape } ballB && a is ConvexPart { Inner: BoxShape } boxA && SphereMeetsBox(ballB, boxA) is { } ba) return ba;
+        if (a is ConvexPart { Inner: SphereShape } ballC && b is TriangleShape triangleB && SphereClearOf(ballC, triangleB)) return false;
+        if (b is ConvexPart { Inner: SphereShape } ballD && a is TriangleShape triangleA && SphereClearOf(ballD, triangleA)) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
@@ -220,6 +222,20 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (distance > radius + TouchBand) return false;
         if (distance < radius - TouchBand) return true;
         return null;
+    }
+
+    /// <summary>
+    /// Whether a sensor ball lies clearly off a triangle's plane (by more than its radius and the touch band), the
+    /// most common miss: sensors over the ground's triangles. False says only that the plane does not keep them
+    /// apart, and the general test decides.
+    /// </summary>
+    internal static bool SphereClearOf(ConvexPart sphere, TriangleShape triangle)
+    {
+        var radius = ((SphereShape)sphere.Inner).Radius;
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var length = normal.Length();
+        return length > 1e-6f && MathF.Abs(JVector.Dot(sphere.WorldCenter - a, normal)) > (radius + TouchBand) * length;
     }
 
     /// <summary>Calls the collider's object and, when the collider belongs to a body elsewhere, the body's object.</summary>

@@ -245,6 +245,48 @@ public class TriggerTests
         Assert.True(decided > 250, $"only {decided} pairs decided");
     }
 
+    /// <summary>
+    /// Balls near turned ground triangles: a ball the plane test calls clear must be apart by the general test,
+    /// and most balls that are well apart must be called clear without it.
+    /// </summary>
+    [Fact]
+    public void Balls_called_clear_of_triangles_are_apart()
+    {
+        var random = new Random(9);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+        var pairs = new List<(SphereCollider Ball, MeshCollider Ground)>();
+        for (var i = 0; i < 100; i++)
+        {
+            var ground = Object($"ground{i}", new Vector3(i * 20f, 0f, 0f), rotation: Turn()).AddComponent<MeshCollider>();
+            ground.Mesh = Quad(Next(0.5f, 3f));
+            for (var j = 0; j < 4; j++)
+            {
+                var holder = Object($"holder{i}-{j}", new Vector3(i * 20f + Next(-3f, 3f), Next(-3f, 3f), Next(-3f, 3f)), rotation: Turn());
+                Body(holder.AddComponent<SphereCollider>(), gravity: false).GetComponent<SphereCollider>()!.Radius = 0.05f;
+                pairs.Add((Sphere($"ball{i}-{j}", new Vector3(Next(-0.3f, 0.3f), 0f, 0f), Next(0.05f, 0.8f), trigger: true, parent: holder.Transform), ground));
+            }
+        }
+        scene.World.Prepare();
+        int apart = 0, clear = 0;
+        foreach (var (ballCollider, ground) in pairs)
+        {
+            var ball = (ConvexPart)ballCollider.Parts[0];
+            foreach (var part in ground.Parts)
+            {
+                var general = Jitter2.Collision.NarrowPhase.Overlap(ball, part, ball.RigidBody.Orientation, part.RigidBody.Orientation,
+                    ball.RigidBody.Position, part.RigidBody.Position);
+                var called = TriggerTracker.SphereClearOf(ball, (Jitter2.Collision.Shapes.TriangleShape)part);
+                Assert.False(called && general, $"{ballCollider.Name} called clear of {ground.Name}, which it meets");
+                if (general) continue;
+                apart++;
+                if (called) clear++;
+            }
+        }
+        Assert.True(apart > 600, $"only {apart} pairs apart");
+        Assert.True(clear > 0.8 * apart, $"{clear} of {apart} pairs apart called clear");
+    }
+
     [Fact]
     public void Many_static_triggers_keep_their_state_without_retesting()
     {
