@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
@@ -174,18 +175,23 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 max = JVector.Max(max, box.Max);
             }
         }
-        var nearby = rec.Nearby;
-        nearby.Clear();
-        world.Jitter.DynamicTree.Query(nearby, new JBoundingBox(min, max));
-        // The body's own shapes, most of what lies around it, never pair with its colliders (one object tree).
-        var kept = 0;
-        for (var i = 0; i < nearby.Count; i++)
+        var nearby = new OthersSink(rec);
+        rec.Nearby.Clear();
+        world.Jitter.DynamicTree.Query(ref nearby, new JBoundingBox(min, max));
+        return rec.Nearby;
+    }
+
+    /// <summary>
+    /// Takes the shapes a tree query finds into a body's list of what lies near it, less the body's own shapes
+    /// (most of what lies around it), which never pair with its colliders (one object tree).
+    /// </summary>
+    private readonly struct OthersSink(BodyRecord rec) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
         {
-            if (nearby[i] is IColliderShape { Owner.Record: var owner } && owner == rec) continue;
-            nearby[kept++] = nearby[i];
+            if (item is IColliderShape { Owner.Record: var owner } && owner == rec) return;
+            rec.Nearby.Add(item);
         }
-        nearby.RemoveRange(kept, nearby.Count - kept);
-        return nearby;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
