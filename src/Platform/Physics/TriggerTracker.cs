@@ -32,6 +32,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> moved = new();
     private readonly List<Collider> candidateColliders = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    // The colliders the probed one was found to overlap in this pass.
+    private readonly List<Collider> met = new();
     private readonly List<(long, long)> ended = new();
     private readonly List<(Kind Kind, Pair Pair)> events = new();
     private readonly List<Pair> pendingExits = new();
@@ -138,12 +140,14 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 // A pair of two moved colliders is probed once, from the one with the lower id.
                 if (other.MovedStamp == stamp && other.Id < c.Id) continue;
                 if (!world.ShouldReport(c, other)) continue;
-                var key = KeyOf(c, other);
-                pairs.TryGetValue(key, out var pair);
-                if (pair is not null && pair.SeenStamp == stamp) continue;
+                // Only this probe sees this collider's pairs in this pass, so one already met by an earlier part
+                // is among its own few, and the dictionary is asked only about those that overlap.
+                if (met.Contains(other)) continue;
                 OverlapTests++;
                 if (!Overlaps(shape, (RigidBodyShape)proxy)) continue;
-                if (pair is null)
+                met.Add(other);
+                var key = KeyOf(c, other);
+                if (!pairs.TryGetValue(key, out var pair))
                 {
                     pair = c.Id < other.Id ? new Pair(c, other) : new Pair(other, c);
                     pairs.Add(key, pair);
@@ -152,6 +156,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             }
         }
         candidates.Clear();
+        met.Clear();
     }
 
     /// <summary>
