@@ -205,9 +205,44 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (b is ConvexPart { Inner: SphereShape } ballB && a is ConvexPart { Inner: BoxShape } boxA && SphereMeetsBox(ballB, boxA) is { } ba) return ba;
         if (a is ConvexPart { Inner: SphereShape } ballC && b is TriangleShape triangleB && SphereClearOf(ballC, triangleB)) return false;
         if (b is ConvexPart { Inner: SphereShape } ballD && a is TriangleShape triangleA && SphereClearOf(ballD, triangleA)) return false;
+        // A ball that was apart from a hull (or another placed primitive) in the last test is mostly still kept
+        // apart by the same plane, a step later; only when that plane no longer does is the general test run.
+        var ball = a is ConvexPart { Inner: SphereShape } ballE && b is ConvexPart ? ballE
+            : b is ConvexPart { Inner: SphereShape } ballF && a is ConvexPart ? ballF : null;
+        var other = ball == a ? b : a;
+        if (ball is not null && ball.ApartFrom == other && StillApart(ball, other)) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        var overlap = NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        if (!overlap && ball is not null) RememberApart(ball, other);
+        return overlap;
+    }
+
+    /// <summary>Whether the remembered plane keeps the ball clearly apart from the shape (by more than the touch band) at their present poses.</summary>
+    private static bool StillApart(ConvexPart ball, RigidBodyShape other)
+    {
+        var body = other.RigidBody;
+        var center = JVector.ConjugatedTransform(ball.WorldCenter - body.Position, body.Orientation);
+        other.SupportMap(ball.ApartAlong, out var far);
+        return JVector.Dot(center - far, ball.ApartAlong) > ((SphereShape)ball.Inner).Radius + TouchBand;
+    }
+
+    /// <summary>
+    /// Remembers the direction from the shape's nearest point to the ball's, in the shape's body frame, as the normal
+    /// of a plane between them for the next tests; it is only ever used as a proof that the two are apart.
+    /// </summary>
+    private static void RememberApart(ConvexPart ball, RigidBodyShape other)
+    {
+        var ballBody = ball.RigidBody;
+        var body = other.RigidBody;
+        ball.ApartFrom = null;
+        if (!NarrowPhase.Distance(ball, other, ballBody.Orientation, body.Orientation, ballBody.Position, body.Position,
+                out var onBall, out var onOther, out _, out var distance) || distance <= 0f) return;
+        var between = onBall - onOther;
+        var length = between.Length();
+        if (length < 1e-6f) return;
+        ball.ApartFrom = other;
+        ball.ApartAlong = JVector.ConjugatedTransform(between * (1f / length), body.Orientation);
     }
 
     /// <summary>Within this of touching, a sphere and a box are left to the general test, which then decides as it always has.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using static ParkRider.Tests.Physics.PhysicsScene;
@@ -285,6 +286,39 @@ public class TriggerTests
         }
         Assert.True(apart > 600, $"only {apart} pairs apart");
         Assert.True(clear > 0.8 * apart, $"{clear} of {apart} pairs apart called clear");
+    }
+
+    /// <summary>
+    /// A sensor ball inside a hull's box but apart from it remembers a plane between them; when the ball drops onto
+    /// the slope, or the hull turns into the ball, that plane no longer keeps them apart and the enter comes in
+    /// that step.
+    /// </summary>
+    [Theory]
+    [InlineData("ball drops")]
+    [InlineData("hull turns")]
+    public void A_ball_remembered_apart_from_a_hull_enters_once_they_meet(string how)
+    {
+        // A wedge rising along z, or a bar of 4 m lying across the xz diagonal; the ball sits in the box of each.
+        var wedge = how == "ball drops";
+        var hullObject = Object("hull", Vector3.Zero, rotation: wedge ? Quaternion.Identity : Yaw(45f));
+        var hull = hullObject.AddComponent<ConvexCollider>();
+        hull.Mesh = wedge
+            ? new Mesh("wedge", [
+                new(-1f, 0f, -2f), new(1f, 0f, -2f), new(-1f, 0f, 2f), new(1f, 0f, 2f), new(-1f, 1.2f, 2f), new(1f, 1.2f, 2f)],
+                new Vector3[6], new Vector2[6], [0, 1, 2])
+            : Corners(new Vector3(4f, 0.4f, 0.4f));
+        var log = Listen(hull);
+        var ballCollider = Sphere("ball", wedge ? new Vector3(0f, 1f, -1.5f) : new Vector3(1f, 0f, 1f), 0.2f, trigger: true);
+        Body(ballCollider, gravity: false);
+        scene.Steps(3);
+        Assert.Empty(log.Lines);
+        var ball = (ConvexPart)ballCollider.Parts[0];
+        Assert.Same(hull.Parts[0], ball.ApartFrom);
+
+        if (wedge) ballCollider.Transform.Position = new Vector3(0f, 0.2f, -1.5f);
+        else hullObject.Transform.Rotation = Yaw(135f);
+        scene.Steps(1);
+        Assert.Equal(new[] { "enter:ball" }, log.Lines);
     }
 
     [Fact]
