@@ -22,6 +22,14 @@ public class TriggerTests
 
     private static Log Listen(Component c) => c.GameObject.AddComponent<Log>();
 
+    /// <summary>Numbers in a range and turns drawn from a fixed seed, for the tests that place many pairs at random.</summary>
+    private static (Func<float, float, float> Next, Func<Quaternion> Turn) Draws(int seed)
+    {
+        var random = new Random(seed);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        return (Next, () => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f))));
+    }
+
     /// <summary>A static trigger box of 2 m at x = 5 and a ball that glides through it along x at 5 m/s.</summary>
     private (Log Gate, Log Ball, Rigidbody Body) GlideThroughGate()
     {
@@ -215,9 +223,7 @@ public class TriggerTests
     [Fact]
     public void Balls_against_boxes_are_decided_as_the_general_test_decides()
     {
-        var random = new Random(11);
-        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
-        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+        var (Next, Turn) = Draws(11);
         var pairs = new List<(SphereCollider Ball, BoxCollider Box)>();
         for (var i = 0; i < 300; i++)
         {
@@ -253,9 +259,7 @@ public class TriggerTests
     [Fact]
     public void Balls_called_clear_of_triangles_are_apart()
     {
-        var random = new Random(9);
-        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
-        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+        var (Next, Turn) = Draws(9);
         var pairs = new List<(SphereCollider Ball, MeshCollider Ground)>();
         for (var i = 0; i < 100; i++)
         {
