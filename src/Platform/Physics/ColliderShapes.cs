@@ -40,6 +40,10 @@ internal sealed class ConvexPart : TransformedShape, IColliderShape
     public Collider Owner { get; }
     public bool Trigger { get; }
 
+    /// <summary>For a ball: the shape the trigger pass last found it apart from, and the normal (in that shape's body frame) of a plane between them.</summary>
+    internal RigidBodyShape? ApartFrom;
+    internal JVector ApartAlong;
+
     /// <summary>The primitive in its own frame, scale baked in.</summary>
     public RigidBodyShape Inner => inner;
 

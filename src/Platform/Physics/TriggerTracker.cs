@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Scene;
@@ -31,6 +32,8 @@ internal sealed class TriggerTracker(PhysicsWorld world)
     private readonly List<Collider> moved = new();
     private readonly List<Collider> candidateColliders = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    // The colliders the probed one was found to overlap in this pass.
+    private readonly List<Collider> met = new();
     private readonly List<(long, long)> ended = new();
     private readonly List<(Kind Kind, Pair Pair)> events = new();
     private readonly List<Pair> pendingExits = new();
@@ -137,12 +140,14 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 // A pair of two moved colliders is probed once, from the one with the lower id.
                 if (other.MovedStamp == stamp && other.Id < c.Id) continue;
                 if (!world.ShouldReport(c, other)) continue;
-                var key = KeyOf(c, other);
-                pairs.TryGetValue(key, out var pair);
-                if (pair is not null && pair.SeenStamp == stamp) continue;
+                // Only this probe sees this collider's pairs in this pass, so one already met by an earlier part
+                // is among its own few, and the dictionary is asked only about those that overlap.
+                if (met.Contains(other)) continue;
                 OverlapTests++;
                 if (!Overlaps(shape, (RigidBodyShape)proxy)) continue;
-                if (pair is null)
+                met.Add(other);
+                var key = KeyOf(c, other);
+                if (!pairs.TryGetValue(key, out var pair))
                 {
                     pair = c.Id < other.Id ? new Pair(c, other) : new Pair(other, c);
                     pairs.Add(key, pair);
@@ -151,6 +156,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
             }
         }
         candidates.Clear();
+        met.Clear();
     }
 
     /// <summary>
@@ -174,27 +180,69 @@ internal sealed class TriggerTracker(PhysicsWorld world)
                 max = JVector.Max(max, box.Max);
             }
         }
-        var nearby = rec.Nearby;
-        nearby.Clear();
-        world.Jitter.DynamicTree.Query(nearby, new JBoundingBox(min, max));
-        // The body's own shapes, most of what lies around it, never pair with its colliders (one object tree).
-        var kept = 0;
-        for (var i = 0; i < nearby.Count; i++)
+        var nearby = new OthersSink(rec);
+        rec.Nearby.Clear();
+        world.Jitter.DynamicTree.Query(ref nearby, new JBoundingBox(min, max));
+        return rec.Nearby;
+    }
+
+    /// <summary>
+    /// Takes the shapes a tree query finds into a body's list of what lies near it, less the body's own shapes
+    /// (most of what lies around it), which never pair with its colliders (one object tree).
+    /// </summary>
+    private readonly struct OthersSink(BodyRecord rec) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
         {
-            if (nearby[i] is IColliderShape { Owner.Record: var owner } && owner == rec) continue;
-            nearby[kept++] = nearby[i];
+            if (item is IColliderShape { Owner.Record: var owner } && owner == rec) return;
+            rec.Nearby.Add(item);
         }
-        nearby.RemoveRange(kept, nearby.Count - kept);
-        return nearby;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         if (a is ConvexPart { Inner: SphereShape } ballA && b is ConvexPart { Inner: BoxShape } boxB && SphereMeetsBox(ballA, boxB) is { } ab) return ab;
         if (b is ConvexPart { Inner: SphereShape } ballB && a is ConvexPart { Inner: BoxShape } boxA && SphereMeetsBox(ballB, boxA) is { } ba) return ba;
+        if (a is ConvexPart { Inner: SphereShape } ballC && b is TriangleShape triangleB && SphereClearOf(ballC, triangleB)) return false;
+        if (b is ConvexPart { Inner: SphereShape } ballD && a is TriangleShape triangleA && SphereClearOf(ballD, triangleA)) return false;
+        // A ball that was apart from a hull (or another placed primitive) in the last test is mostly still kept
+        // apart by the same plane, a step later; only when that plane no longer does is the general test run.
+        var ball = a is ConvexPart { Inner: SphereShape } ballE && b is ConvexPart ? ballE
+            : b is ConvexPart { Inner: SphereShape } ballF && a is ConvexPart ? ballF : null;
+        var other = ball == a ? b : a;
+        if (ball is not null && ball.ApartFrom == other && StillApart(ball, other)) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        var overlap = NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        if (!overlap && ball is not null) RememberApart(ball, other);
+        return overlap;
+    }
+
+    /// <summary>Whether the remembered plane keeps the ball clearly apart from the shape (by more than the touch band) at their present poses.</summary>
+    private static bool StillApart(ConvexPart ball, RigidBodyShape other)
+    {
+        var body = other.RigidBody;
+        var center = JVector.ConjugatedTransform(ball.WorldCenter - body.Position, body.Orientation);
+        other.SupportMap(ball.ApartAlong, out var far);
+        return JVector.Dot(center - far, ball.ApartAlong) > ((SphereShape)ball.Inner).Radius + TouchBand;
+    }
+
+    /// <summary>
+    /// Remembers the direction from the shape's nearest point to the ball's, in the shape's body frame, as the normal
+    /// of a plane between them for the next tests; it is only ever used as a proof that the two are apart.
+    /// </summary>
+    private static void RememberApart(ConvexPart ball, RigidBodyShape other)
+    {
+        var ballBody = ball.RigidBody;
+        var body = other.RigidBody;
+        ball.ApartFrom = null;
+        if (!NarrowPhase.Distance(ball, other, ballBody.Orientation, body.Orientation, ballBody.Position, body.Position,
+                out var onBall, out var onOther, out _, out var distance) || distance <= 0f) return;
+        var between = onBall - onOther;
+        var length = between.Length();
+        if (length < 1e-6f) return;
+        ball.ApartFrom = other;
+        ball.ApartAlong = JVector.ConjugatedTransform(between * (1f / length), body.Orientation);
     }
 
     /// <summary>Within this of touching, a sphere and a box are left to the general test, which then decides as it always has.</summary>
@@ -220,6 +268,20 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         if (distance > radius + TouchBand) return false;
         if (distance < radius - TouchBand) return true;
         return null;
+    }
+
+    /// <summary>
+    /// Whether a sensor ball lies clearly off a triangle's plane (by more than its radius and the touch band), the
+    /// most common miss: sensors over the ground's triangles. False says only that the plane does not keep them
+    /// apart, and the general test decides.
+    /// </summary>
+    internal static bool SphereClearOf(ConvexPart sphere, TriangleShape triangle)
+    {
+        var radius = ((SphereShape)sphere.Inner).Radius;
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var length = normal.Length();
+        return length > 1e-6f && MathF.Abs(JVector.Dot(sphere.WorldCenter - a, normal)) > (radius + TouchBand) * length;
     }
 
     /// <summary>Calls the collider's object and, when the collider belongs to a body elsewhere, the body's object.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ParkRider.Platform.Geometry;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using static ParkRider.Tests.Physics.PhysicsScene;
@@ -20,6 +21,14 @@ public class TriggerTests
     }
 
     private static Log Listen(Component c) => c.GameObject.AddComponent<Log>();
+
+    /// <summary>Numbers in a range and turns drawn from a fixed seed, for the tests that place many pairs at random.</summary>
+    private static (Func<float, float, float> Next, Func<Quaternion> Turn) Draws(int seed)
+    {
+        var random = new Random(seed);
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+        return (Next, () => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f))));
+    }
 
     /// <summary>A static trigger box of 2 m at x = 5 and a ball that glides through it along x at 5 m/s.</summary>
     private (Log Gate, Log Ball, Rigidbody Body) GlideThroughGate()
@@ -214,9 +223,7 @@ public class TriggerTests
     [Fact]
     public void Balls_against_boxes_are_decided_as_the_general_test_decides()
     {
-        var random = new Random(11);
-        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
-        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f), Next(-1f, 1f)));
+        var (Next, Turn) = Draws(11);
         var pairs = new List<(SphereCollider Ball, BoxCollider Box)>();
         for (var i = 0; i < 300; i++)
         {
@@ -243,6 +250,79 @@ public class TriggerTests
             Assert.Equal(general, quick);
         }
         Assert.True(decided > 250, $"only {decided} pairs decided");
+    }
+
+    /// <summary>
+    /// Balls near turned ground triangles: a ball the plane test calls clear must be apart by the general test,
+    /// and most balls that are well apart must be called clear without it.
+    /// </summary>
+    [Fact]
+    public void Balls_called_clear_of_triangles_are_apart()
+    {
+        var (Next, Turn) = Draws(9);
+        var pairs = new List<(SphereCollider Ball, MeshCollider Ground)>();
+        for (var i = 0; i < 100; i++)
+        {
+            var ground = Object($"ground{i}", new Vector3(i * 20f, 0f, 0f), rotation: Turn()).AddComponent<MeshCollider>();
+            ground.Mesh = Quad(Next(0.5f, 3f));
+            for (var j = 0; j < 4; j++)
+            {
+                var holder = Object($"holder{i}-{j}", new Vector3(i * 20f + Next(-3f, 3f), Next(-3f, 3f), Next(-3f, 3f)), rotation: Turn());
+                Body(holder.AddComponent<SphereCollider>(), gravity: false).GetComponent<SphereCollider>()!.Radius = 0.05f;
+                pairs.Add((Sphere($"ball{i}-{j}", new Vector3(Next(-0.3f, 0.3f), 0f, 0f), Next(0.05f, 0.8f), trigger: true, parent: holder.Transform), ground));
+            }
+        }
+        scene.World.Prepare();
+        int apart = 0, clear = 0;
+        foreach (var (ballCollider, ground) in pairs)
+        {
+            var ball = (ConvexPart)ballCollider.Parts[0];
+            foreach (var part in ground.Parts)
+            {
+                var general = Jitter2.Collision.NarrowPhase.Overlap(ball, part, ball.RigidBody.Orientation, part.RigidBody.Orientation,
+                    ball.RigidBody.Position, part.RigidBody.Position);
+                var called = TriggerTracker.SphereClearOf(ball, (Jitter2.Collision.Shapes.TriangleShape)part);
+                Assert.False(called && general, $"{ballCollider.Name} called clear of {ground.Name}, which it meets");
+                if (general) continue;
+                apart++;
+                if (called) clear++;
+            }
+        }
+        Assert.True(apart > 600, $"only {apart} pairs apart");
+        Assert.True(clear > 0.8 * apart, $"{clear} of {apart} pairs apart called clear");
+    }
+
+    /// <summary>
+    /// A sensor ball inside a hull's box but apart from it remembers a plane between them; when the ball drops onto
+    /// the slope, or the hull turns into the ball, that plane no longer keeps them apart and the enter comes in
+    /// that step.
+    /// </summary>
+    [Theory]
+    [InlineData("ball drops")]
+    [InlineData("hull turns")]
+    public void A_ball_remembered_apart_from_a_hull_enters_once_they_meet(string how)
+    {
+        // A wedge rising along z, or a bar of 4 m lying across the xz diagonal; the ball sits in the box of each.
+        var wedge = how == "ball drops";
+        var hullObject = Object("hull", Vector3.Zero, rotation: wedge ? Quaternion.Identity : Yaw(45f));
+        var hull = hullObject.AddComponent<ConvexCollider>();
+        hull.Mesh = wedge
+            ? new Mesh("wedge", [
+                new(-1f, 0f, -2f), new(1f, 0f, -2f), new(-1f, 0f, 2f), new(1f, 0f, 2f), new(-1f, 1.2f, 2f), new(1f, 1.2f, 2f)],
+                new Vector3[6], new Vector2[6], [0, 1, 2])
+            : Corners(new Vector3(4f, 0.4f, 0.4f));
+        var log = Listen(hull);
+        var ballCollider = Sphere("ball", wedge ? new Vector3(0f, 1f, -1.5f) : new Vector3(1f, 0f, 1f), 0.2f, trigger: true);
+        Body(ballCollider, gravity: false);
+        scene.Steps(3);
+        Assert.Empty(log.Lines);
+        var ball = (ConvexPart)ballCollider.Parts[0];
+        Assert.Same(hull.Parts[0], ball.ApartFrom);
+
+        if (wedge) ballCollider.Transform.Position = new Vector3(0f, 0.2f, -1.5f);
+        else hullObject.Transform.Rotation = Yaw(135f);
+        scene.Steps(1);
+        Assert.Equal(new[] { "enter:ball" }, log.Lines);
     }
 
     [Fact]
