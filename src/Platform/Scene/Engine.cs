@@ -326,6 +326,12 @@ public sealed class Engine
 
     internal void ActiveStateChanged(GameObject go) => go.PropagateActivity();
 
+    /// <summary>Counts changes of any object's activity, parent or destruction: objects keep their
+    /// <see cref="GameObject.ActiveInHierarchy"/> while it stays the same.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void ActivityChanged(Component c, bool active)
     {
         if (c.IsDestroyed) return;
@@ -447,7 +453,7 @@ public sealed class Engine
             Time.FixedTime += step;
             Time.FixedStepCount++;
             Time.InFixedStep = true;
-            RunList(fixedUpdates, c => c.FixedUpdate());
+            RunList<FixedUpdateCall>(fixedUpdates);
             Physics?.Step(step);
             PhysicsStepped?.Invoke();
             Time.InFixedStep = false;
@@ -457,8 +463,8 @@ public sealed class Engine
         if (Time.Accumulator > step) Time.Accumulator = step;
 
         RunPendingStarts();
-        RunList(updates, c => c.Update());
-        RunList(lateUpdates, c => c.LateUpdate());
+        RunList<UpdateCall>(updates);
+        RunList<LateUpdateCall>(lateUpdates);
         AnimationPhase?.Invoke(Time.FrameDelta);
         Scheduler.RunDue();
         RenderPhase?.Invoke();
@@ -502,7 +508,29 @@ public sealed class Engine
         startBatch.Clear();
     }
 
-    private void RunList(List<Component> list, Action<Component> call)
+    // The phase's call as a struct type, so that each phase's loop is compiled with a direct virtual call in place
+    // of a delegate's: the lists hold hundreds of components and run every frame.
+    private interface IPhaseCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct FixedUpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.Update();
+    }
+
+    private readonly struct LateUpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.LateUpdate();
+    }
+
+    private void RunList<TCall>(List<Component> list) where TCall : struct, IPhaseCall
     {
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
@@ -515,7 +543,7 @@ public sealed class Engine
                 Guard(c.Start);
                 if (c.IsDestroyed || !c.Enabled) continue;
             }
-            try { call(c); }
+            try { TCall.Call(c); }
             catch (Exception e) { Log.Exception(e); }
         }
     }

@@ -220,6 +220,55 @@ public class SceneTests
         Assert.Contains("ok:update", Recorder.Events);
     }
 
+    /// <summary>A small tree (root, mid, leaf) and two loose objects, one of them inactive, for the activity cases.</summary>
+    private sealed record Tree(GameObject Root, GameObject Mid, GameObject Leaf, GameObject Loose, GameObject Off);
+
+    // Each case reads the leaf's activity between its edits, so an answer kept from before an edit would show.
+    private static readonly Dictionary<string, Action<Engine, Tree>> ActivityEdits = new()
+    {
+        ["root switched off"] = (_, t) => t.Root.SetActive(false),
+        ["mid switched off and on"] = (_, t) => { t.Mid.SetActive(false); Read(t); t.Mid.SetActive(true); },
+        ["leaf switched off"] = (_, t) => t.Leaf.SetActive(false),
+        ["leaf moved under an inactive object"] = (_, t) => t.Leaf.Transform.SetParent(t.Off.Transform),
+        ["mid moved under an inactive object"] = (_, t) => t.Mid.Transform.SetParent(t.Off.Transform),
+        ["leaf moved out from under an inactive root"] = (_, t) => { t.Root.SetActive(false); Read(t); t.Leaf.Transform.SetParent(null); },
+        ["inactive object with the leaf switched on"] = (_, t) => { t.Leaf.Transform.SetParent(t.Off.Transform); Read(t); t.Off.SetActive(true); },
+        ["mid destroyed at the frame's end"] = (e, t) => { GameObject.Destroy(t.Mid); e.Tick(0.02f); },
+        ["loose object switched off"] = (_, t) => t.Loose.SetActive(false),
+    };
+
+    private static void Read(Tree t) => _ = t.Leaf.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData("root switched off", false)]
+    [InlineData("mid switched off and on", true)]
+    [InlineData("leaf switched off", false)]
+    [InlineData("leaf moved under an inactive object", false)]
+    [InlineData("mid moved under an inactive object", false)]
+    [InlineData("leaf moved out from under an inactive root", true)]
+    [InlineData("inactive object with the leaf switched on", true)]
+    [InlineData("mid destroyed at the frame's end", false)]
+    [InlineData("loose object switched off", true)]
+    public void Activity_in_the_hierarchy_follows_every_edit_of_the_tree(string edit, bool active)
+    {
+        var e = Engine.Current!;
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var tree = new Tree(root, mid, leaf, new GameObject("loose"), off);
+        leaf.AddComponent<Recorder>().Label = "leaf";
+        Assert.True(leaf.ActiveInHierarchy);
+
+        ActivityEdits[edit](e, tree);
+        Recorder.Events.Clear();
+        e.Tick(0.02f);
+
+        Assert.Equal(active, leaf.ActiveInHierarchy);
+        Assert.Equal(active, Recorder.Events.Contains("leaf:update"));
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
