@@ -72,6 +72,10 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for the per-step scans of the platform: indexing it is a direct
+    /// call, through the read-only interface an interface call. Not to be changed.</summary>
+    internal List<Component> ComponentList => components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
