@@ -316,6 +316,7 @@ public sealed class Engine
         if (c.WantsLateUpdate) lateUpdates.Add(c);
         if (c.WantsFixedUpdate) fixedUpdates.Add(c);
         pendingStart.Add(c);
+        pendingStartAdds++;
         Guard(c.Awake);
         if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledNotified)
         {
@@ -357,6 +358,7 @@ public sealed class Engine
 
     internal void EnabledChanged(Component c)
     {
+        enabledChanges++;
         if (c.IsDestroyed || !c.Awoken) return;
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledNotified)
         {
@@ -488,9 +490,16 @@ public sealed class Engine
         while (posted.TryDequeue(out var action)) Guard(action);
     }
 
+    // What the last pass over the pending starts saw. Those it left waiting are disabled or inactive, and stay so
+    // until a component is enabled or the tree changes: until then, or a new component waits, a pass would start none.
+    private long pendingStartAdds, enabledChanges;
+    private (long Adds, long Enabled, long Hierarchy) lastStartPass = (-1, -1, -1);
+
     private void RunPendingStarts()
     {
         if (pendingStart.Count == 0) return;
+        var seen = (pendingStartAdds, enabledChanges, HierarchyVersion);
+        if (seen == lastStartPass) return;
         // The lists swap rather than copy: disabled and inactive components wait here every frame, and a Start may
         // add new components to the pending list while this batch runs.
         (startBatch, pendingStart) = (pendingStart, startBatch);
@@ -506,6 +515,7 @@ public sealed class Engine
             Guard(c.Start);
         }
         startBatch.Clear();
+        lastStartPass = seen;
     }
 
     // The phase's call as a struct type, so that each phase's loop is compiled with a direct virtual call in place

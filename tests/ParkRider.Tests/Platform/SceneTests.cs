@@ -269,6 +269,71 @@ public class SceneTests
         Assert.Equal(active, Recorder.Events.Contains("leaf:update"));
     }
 
+    [Theory]
+    [InlineData("disabled", "enabled")]
+    [InlineData("on an inactive object", "object switched on")]
+    [InlineData("under an inactive parent", "moved to the root")]
+    [InlineData("under an inactive parent", "parent switched on")]
+    [InlineData("switched off after it woke", "object switched on")]
+    public void A_waiting_component_starts_in_the_frame_after_it_can_run_however_long_it_waited(string waits, string edit)
+    {
+        var e = Engine.Current!;
+        var parent = new GameObject("parent");
+        var go = new GameObject("waiting", waits == "under an inactive parent" ? parent.Transform : null);
+        if (waits == "under an inactive parent") parent.SetActive(false);
+        if (waits == "on an inactive object") go.SetActive(false);
+        // Only the pass over pending starts starts it: a component with updates would also be started by the update loop.
+        var r = go.AddComponent<StartOnly>();
+        if (waits == "disabled") r.Enabled = false;
+        if (waits == "switched off after it woke") go.SetActive(false);
+        for (var i = 0; i < 3; i++) e.Tick(0.02f);
+        Assert.DoesNotContain("w:start", Recorder.Events);
+
+        switch (edit)
+        {
+            case "enabled": r.Enabled = true; break;
+            case "object switched on": go.SetActive(true); break;
+            case "moved to the root": go.Transform.SetParent(null); break;
+            case "parent switched on": parent.SetActive(true); break;
+        }
+        Recorder.Events.Clear();
+        e.Tick(0.02f);
+        e.Tick(0.02f);
+
+        Assert.Equal(new[] { "w:start" }, Recorder.Events);
+    }
+
+    private sealed class StartOnly : Component
+    {
+        protected internal override void Start() => Recorder.Events.Add("w:start");
+    }
+
+    private class Caller : Component
+    {
+        public virtual void Ping() => Recorder.Events.Add($"{GameObject.Name}:base ping");
+        private void Only() => Recorder.Events.Add($"{GameObject.Name}:only");
+    }
+
+    private sealed class DerivedCaller : Caller
+    {
+        public override void Ping() => Recorder.Events.Add($"{GameObject.Name}:derived ping");
+    }
+
+    [Fact]
+    public void A_delayed_call_reaches_the_method_of_its_owners_own_type_on_that_owner()
+    {
+        var e = Engine.Current!;
+        var a = new GameObject("a").AddComponent<Caller>();
+        var b = new GameObject("b").AddComponent<DerivedCaller>();
+        var c = new GameObject("c").AddComponent<Caller>();
+        a.Invoke("Ping", 0.01f);
+        b.Invoke("Ping", 0.02f);
+        b.Invoke("Only", 0.03f);
+        c.Invoke("Ping", 0.04f);
+        for (var i = 0; i < 5; i++) e.Tick(0.02f);
+        Assert.Equal(new[] { "a:base ping", "b:derived ping", "b:only", "c:base ping" }, Recorder.Events);
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
