@@ -42,7 +42,7 @@ public sealed class Engine
     private readonly List<(GameObject Go, double At)> timedDestroy = new();
     private readonly Dictionary<string, Action<Engine>> sceneBuilders = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> posted = new();
-    private readonly Dictionary<Type, object> services = new();
+    private object?[] services = [];
     private long nextObjectId = 1;
     private long nextOrder = 1;
     private int deferDepth;
@@ -124,22 +124,36 @@ public sealed class Engine
     internal ParkRider.Platform.Input.InputDriver? InputDriver { get; set; }
 
     /// <summary>This engine's object of type <typeparamref name="T"/> (the player state, the platform's drivers), or null.</summary>
-    public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Service<T>() where T : class
+    {
+        var slot = ServiceSlot<T>.Index;
+        return slot < services.Length ? (T?)services[slot] : null;
+    }
 
     /// <summary>This engine's object of type <typeparamref name="T"/>, made by <paramref name="create"/> the first time.</summary>
     public T Service<T>(Func<T> create) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (Service<T>() is { } existing) return existing;
         var made = create();
-        services[typeof(T)] = made;
+        SetService(made);
         return made;
     }
 
     /// <summary>Replaces this engine's object of type <typeparamref name="T"/>; null forgets it.</summary>
     public void SetService<T>(T? service) where T : class
     {
-        if (service is null) services.Remove(typeof(T));
-        else services[typeof(T)] = service;
+        var slot = ServiceSlot<T>.Index;
+        if (slot >= services.Length) Array.Resize(ref services, Math.Max(slot + 1, services.Length * 2));
+        services[slot] = service;
+    }
+
+    // Each service type has its place in every engine's array, given at its first use in the process: components
+    // look their services up every frame, and an array read costs less than a dictionary's hash of the type.
+    private static int serviceSlots;
+
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref serviceSlots) - 1;
     }
 
     public GameTime Time { get; }

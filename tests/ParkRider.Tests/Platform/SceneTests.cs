@@ -334,6 +334,30 @@ public class SceneTests
         Assert.Equal(new[] { "a:base ping", "b:derived ping", "b:only", "c:base ping" }, Recorder.Events);
     }
 
+    private sealed class ServiceA;
+    private sealed class ServiceB;
+
+    [Fact]
+    public void Each_engine_keeps_one_service_of_each_type_until_it_is_forgotten()
+    {
+        var first = Engine.Current!;
+        var second = new Engine();
+        var made = 0;
+        var a = first.Service(() => { made++; return new ServiceA(); });
+
+        Assert.Same(a, first.Service(() => { made++; return new ServiceA(); }));
+        Assert.Equal(1, made);
+        Assert.Null(first.Service<ServiceB>());
+        Assert.Null(second.Service<ServiceA>());
+        var b = new ServiceB();
+        second.SetService(b);
+        Assert.Same(b, second.Service<ServiceB>());
+        Assert.Null(first.Service<ServiceB>());
+        first.SetService<ServiceA>(null);
+        Assert.Null(first.Service<ServiceA>());
+        Assert.NotSame(a, first.Service(() => new ServiceA()));
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
