@@ -42,5 +42,8 @@ public sealed class AnimationEvent
     public int IntParameter { get; }
     public float FloatParameter { get; }
 
+    /// <summary>The handler of this event by the component type it was sent to, null for none; filled as it is sent.</summary>
+    internal Dictionary<Type, EventReceivers.Receiver?>? Handlers;
+
     public override string ToString() => $"{FunctionName}@{Time}";
 }

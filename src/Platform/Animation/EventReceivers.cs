@@ -7,9 +7,9 @@ namespace ParkRider.Platform.Animation;
 /// <summary>Finds and calls the methods that animation events name, on the components of an object.</summary>
 internal static class EventReceivers
 {
-    private enum Argument { None, Event, String, Int, Float }
+    internal enum Argument { None, Event, String, Int, Float }
 
-    private sealed record Receiver(MethodInfo Method, Argument Argument);
+    internal sealed record Receiver(MethodInfo Method, Argument Argument);
 
     private static readonly Dictionary<(Type, string, AnimationEventParameter), Receiver?> Cache = new();
 
@@ -22,7 +22,7 @@ internal static class EventReceivers
         {
             var c = components[i];
             if (c.IsDestroyed || c is Animator) continue;
-            var r = Find(c.GetType(), e.FunctionName, e.Parameter);
+            var r = Find(c.GetType(), e);
             if (r is null) continue;
             any = true;
             object?[]? args = r.Argument switch
@@ -37,6 +37,20 @@ internal static class EventReceivers
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
         }
         return any;
+    }
+
+    /// <summary>The handler of <paramref name="e"/> on <paramref name="type"/>, kept on the event: events fire every few
+    /// frames on every skater, and a look-up by type alone costs less than one by type, name and parameter.</summary>
+    private static Receiver? Find(Type type, AnimationEvent e)
+    {
+        lock (Cache)
+        {
+            e.Handlers ??= new();
+            if (e.Handlers.TryGetValue(type, out var r)) return r;
+            r = Find(type, e.FunctionName, e.Parameter);
+            e.Handlers[type] = r;
+            return r;
+        }
     }
 
     /// <summary>

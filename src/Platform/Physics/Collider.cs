@@ -26,6 +26,8 @@ public abstract class Collider : Component
     private float friction = 0.6f;
     private float bounciness;
 
+    protected Collider() => AsCollider = this;
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -121,7 +123,7 @@ public abstract class Collider : Component
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Rigidbody { World: not null } rb) return rb;
         }

@@ -311,11 +311,12 @@ public sealed class PhysicsWorld : IPhysicsStepper, ITransformListener
         foreach (var t in changedTransforms)
         {
             t.ChangeHeard = false;
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is Collider { World: var w } c && w == this) changedColliders.Add(c);
-                else if (components[i] is Rigidbody { World: var bw } rb && bw == this) BodyChanged(rb);
+                var component = components[i];
+                if (component.AsCollider is { World: var w } c && w == this) changedColliders.Add(c);
+                else if (component is Rigidbody { World: var bw } rb && bw == this) BodyChanged(rb);
             }
         }
         changedTransforms.Clear();

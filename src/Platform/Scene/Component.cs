@@ -23,6 +23,10 @@ public abstract class Component
     internal bool EnabledNotified { get; set; }
     internal long Order { get; set; }
 
+    /// <summary>This component if it is a collider, else null: the physics world scans the components of every moved
+    /// object each step, and a field read costs less there than a type test against the collider classes.</summary>
+    internal Collider? AsCollider { get; private protected set; }
+
     /// <summary>A disabled component gets no Update, LateUpdate or FixedUpdate calls.</summary>
     public bool Enabled
     {

@@ -42,7 +42,7 @@ public sealed class Engine
     private readonly List<(GameObject Go, double At)> timedDestroy = new();
     private readonly Dictionary<string, Action<Engine>> sceneBuilders = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> posted = new();
-    private readonly Dictionary<Type, object> services = new();
+    private object?[] services = [];
     private long nextObjectId = 1;
     private long nextOrder = 1;
     private int deferDepth;
@@ -124,22 +124,36 @@ public sealed class Engine
     internal ParkRider.Platform.Input.InputDriver? InputDriver { get; set; }
 
     /// <summary>This engine's object of type <typeparamref name="T"/> (the player state, the platform's drivers), or null.</summary>
-    public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? Service<T>() where T : class
+    {
+        var slot = ServiceSlot<T>.Index;
+        return slot < services.Length ? (T?)services[slot] : null;
+    }
 
     /// <summary>This engine's object of type <typeparamref name="T"/>, made by <paramref name="create"/> the first time.</summary>
     public T Service<T>(Func<T> create) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        if (Service<T>() is { } existing) return existing;
         var made = create();
-        services[typeof(T)] = made;
+        SetService(made);
         return made;
     }
 
     /// <summary>Replaces this engine's object of type <typeparamref name="T"/>; null forgets it.</summary>
     public void SetService<T>(T? service) where T : class
     {
-        if (service is null) services.Remove(typeof(T));
-        else services[typeof(T)] = service;
+        var slot = ServiceSlot<T>.Index;
+        if (slot >= services.Length) Array.Resize(ref services, Math.Max(slot + 1, services.Length * 2));
+        services[slot] = service;
+    }
+
+    // Each service type has its place in every engine's array, given at its first use in the process: components
+    // look their services up every frame, and an array read costs less than a dictionary's hash of the type.
+    private static int serviceSlots;
+
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref serviceSlots) - 1;
     }
 
     public GameTime Time { get; }
@@ -316,6 +330,7 @@ public sealed class Engine
         if (c.WantsLateUpdate) lateUpdates.Add(c);
         if (c.WantsFixedUpdate) fixedUpdates.Add(c);
         pendingStart.Add(c);
+        pendingStartAdds++;
         Guard(c.Awake);
         if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledNotified)
         {
@@ -325,6 +340,12 @@ public sealed class Engine
     }
 
     internal void ActiveStateChanged(GameObject go) => go.PropagateActivity();
+
+    /// <summary>Counts changes of any object's activity, parent or destruction: objects keep their
+    /// <see cref="GameObject.ActiveInHierarchy"/> while it stays the same.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void ActivityChanged(Component c, bool active)
     {
@@ -351,6 +372,7 @@ public sealed class Engine
 
     internal void EnabledChanged(Component c)
     {
+        enabledChanges++;
         if (c.IsDestroyed || !c.Awoken) return;
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.EnabledNotified)
         {
@@ -447,7 +469,7 @@ public sealed class Engine
             Time.FixedTime += step;
             Time.FixedStepCount++;
             Time.InFixedStep = true;
-            RunList(fixedUpdates, c => c.FixedUpdate());
+            RunList<FixedUpdateCall>(fixedUpdates);
             Physics?.Step(step);
             PhysicsStepped?.Invoke();
             Time.InFixedStep = false;
@@ -457,8 +479,8 @@ public sealed class Engine
         if (Time.Accumulator > step) Time.Accumulator = step;
 
         RunPendingStarts();
-        RunList(updates, c => c.Update());
-        RunList(lateUpdates, c => c.LateUpdate());
+        RunList<UpdateCall>(updates);
+        RunList<LateUpdateCall>(lateUpdates);
         AnimationPhase?.Invoke(Time.FrameDelta);
         Scheduler.RunDue();
         RenderPhase?.Invoke();
@@ -482,9 +504,16 @@ public sealed class Engine
         while (posted.TryDequeue(out var action)) Guard(action);
     }
 
+    // What the last pass over the pending starts saw. Those it left waiting are disabled or inactive, and stay so
+    // until a component is enabled or the tree changes: until then, or a new component waits, a pass would start none.
+    private long pendingStartAdds, enabledChanges;
+    private (long Adds, long Enabled, long Hierarchy) lastStartPass = (-1, -1, -1);
+
     private void RunPendingStarts()
     {
         if (pendingStart.Count == 0) return;
+        var seen = (pendingStartAdds, enabledChanges, HierarchyVersion);
+        if (seen == lastStartPass) return;
         // The lists swap rather than copy: disabled and inactive components wait here every frame, and a Start may
         // add new components to the pending list while this batch runs.
         (startBatch, pendingStart) = (pendingStart, startBatch);
@@ -500,9 +529,32 @@ public sealed class Engine
             Guard(c.Start);
         }
         startBatch.Clear();
+        lastStartPass = seen;
     }
 
-    private void RunList(List<Component> list, Action<Component> call)
+    // The phase's call as a struct type, so that each phase's loop is compiled with a direct virtual call in place
+    // of a delegate's: the lists hold hundreds of components and run every frame.
+    private interface IPhaseCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private readonly struct FixedUpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.Update();
+    }
+
+    private readonly struct LateUpdateCall : IPhaseCall
+    {
+        public static void Call(Component c) => c.LateUpdate();
+    }
+
+    private void RunList<TCall>(List<Component> list) where TCall : struct, IPhaseCall
     {
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
@@ -515,7 +567,7 @@ public sealed class Engine
                 Guard(c.Start);
                 if (c.IsDestroyed || !c.Enabled) continue;
             }
-            try { call(c); }
+            try { TCall.Call(c); }
             catch (Exception e) { Log.Exception(e); }
         }
     }

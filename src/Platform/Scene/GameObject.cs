@@ -8,6 +8,10 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool lastActiveInHierarchy;
+    private bool destroyed;
+    // ActiveInHierarchy as last worked out, and the engine's hierarchy version it holds for.
+    private bool activeCached;
+    private long activeVersion = -1;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -26,24 +30,51 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            destroyed = value;
+            Engine.HierarchyChanged();
+        }
+    }
 
     /// <summary>Kept when the scene changes.</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Active with every ancestor, none destroyed. The engine asks this of every component it calls each step, so the
+    /// answer is kept until any object of the engine changes its activity, parent or destruction.
+    /// </summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject.activeSelf || t.GameObject.IsDestroyed) return false;
-            return true;
+            var version = Engine.HierarchyVersion;
+            if (activeVersion != version)
+            {
+                activeCached = WalkActive();
+                activeVersion = version;
+            }
+            return activeCached;
         }
     }
 
+    private bool WalkActive()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (!t.GameObject.activeSelf || t.GameObject.destroyed) return false;
+        return true;
+    }
+
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components as the list itself, for the per-step scans of the platform: indexing it is a direct
+    /// call, through the read-only interface an interface call. Not to be changed.</summary>
+    internal List<Component> ComponentList => components;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -51,6 +82,7 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Engine.HierarchyChanged();
         Engine.ActiveStateChanged(this);
     }
 

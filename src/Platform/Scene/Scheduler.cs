@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using ParkRider.Platform.Core;
 
 namespace ParkRider.Platform.Scene;
@@ -37,14 +38,16 @@ public sealed class Scheduler
     {
         public required Component Owner;
         public required string Name;
-        public required Action Action;
+        public required Action<Component> Action;
         public double Due;
         public float Repeat;
         public long Seq;
         public bool Cancelled;
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // The call of each named method by the type it is invoked on, bound once: binding a delegate to the owner at
+    // every call went through reflection each time, and skaters invoke their trick steps at every landing.
+    private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = new();
     private readonly List<Call> calls = new();
     private readonly List<Coroutine> routines = new();
     private readonly List<(Component Owner, Action Action)> endOfFrame = new();
@@ -55,13 +58,12 @@ public sealed class Scheduler
 
     public void Invoke(Component owner, string name, float delay, float repeat = 0f)
     {
-        var method = FindMethod(owner.GetType(), name);
-        if (method is null)
+        var action = FindMethod(owner.GetType(), name);
+        if (action is null)
         {
             Log.Warning($"Invoke: {owner.GetType().Name} has no method {name}");
             return;
         }
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
         calls.Add(new Call { Owner = owner, Name = name, Action = action, Due = time.FrameTime + delay, Repeat = repeat, Seq = seq++ });
     }
 
@@ -114,7 +116,8 @@ public sealed class Scheduler
             else calls.Remove(next);
             if (!Alive(next.Owner)) { calls.Remove(next); continue; }
             if (!next.Owner.GameObject.ActiveInHierarchy && next.Repeat <= 0f) continue;
-            Guard(next.Action);
+            try { next.Action(next.Owner); }
+            catch (Exception e) { Log.Exception(e); }
         }
         calls.RemoveAll(c => c.Cancelled || !Alive(c.Owner));
 
@@ -194,16 +197,37 @@ public sealed class Scheduler
         catch (Exception e) { Log.Exception(e); }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    /// <summary>The parameterless method <paramref name="name"/> declared nearest to <paramref name="type"/>, as a call on an owner.</summary>
+    private static Action<Component>? FindMethod(Type type, string name)
     {
         lock (MethodCache)
         {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
-            m = null;
+            if (MethodCache.TryGetValue((type, name), out var call)) return call;
+            MethodInfo? m = null;
             for (var t = type; t is not null && m is null; t = t.BaseType)
                 m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            MethodCache[(type, name)] = m;
-            return m;
+            call = m is null ? null : Bind(m);
+            MethodCache[(type, name)] = call;
+            return call;
         }
+    }
+
+    private static readonly MethodInfo OpenCall = typeof(Scheduler).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component> Bind(MethodInfo m)
+    {
+        try { return (Action<Component>)OpenCall.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!; }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            // A method that cannot be called so (one returning a value) fails as a direct binding would.
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
+        }
+    }
+
+    private static Action<Component> Open<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return owner => call((T)owner);
     }
 }

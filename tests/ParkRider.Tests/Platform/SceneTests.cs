@@ -220,6 +220,144 @@ public class SceneTests
         Assert.Contains("ok:update", Recorder.Events);
     }
 
+    /// <summary>A small tree (root, mid, leaf) and two loose objects, one of them inactive, for the activity cases.</summary>
+    private sealed record Tree(GameObject Root, GameObject Mid, GameObject Leaf, GameObject Loose, GameObject Off);
+
+    // Each case reads the leaf's activity between its edits, so an answer kept from before an edit would show.
+    private static readonly Dictionary<string, Action<Engine, Tree>> ActivityEdits = new()
+    {
+        ["root switched off"] = (_, t) => t.Root.SetActive(false),
+        ["mid switched off and on"] = (_, t) => { t.Mid.SetActive(false); Read(t); t.Mid.SetActive(true); },
+        ["leaf switched off"] = (_, t) => t.Leaf.SetActive(false),
+        ["leaf moved under an inactive object"] = (_, t) => t.Leaf.Transform.SetParent(t.Off.Transform),
+        ["mid moved under an inactive object"] = (_, t) => t.Mid.Transform.SetParent(t.Off.Transform),
+        ["leaf moved out from under an inactive root"] = (_, t) => { t.Root.SetActive(false); Read(t); t.Leaf.Transform.SetParent(null); },
+        ["inactive object with the leaf switched on"] = (_, t) => { t.Leaf.Transform.SetParent(t.Off.Transform); Read(t); t.Off.SetActive(true); },
+        ["mid destroyed at the frame's end"] = (e, t) => { GameObject.Destroy(t.Mid); e.Tick(0.02f); },
+        ["loose object switched off"] = (_, t) => t.Loose.SetActive(false),
+    };
+
+    private static void Read(Tree t) => _ = t.Leaf.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData("root switched off", false)]
+    [InlineData("mid switched off and on", true)]
+    [InlineData("leaf switched off", false)]
+    [InlineData("leaf moved under an inactive object", false)]
+    [InlineData("mid moved under an inactive object", false)]
+    [InlineData("leaf moved out from under an inactive root", true)]
+    [InlineData("inactive object with the leaf switched on", true)]
+    [InlineData("mid destroyed at the frame's end", false)]
+    [InlineData("loose object switched off", true)]
+    public void Activity_in_the_hierarchy_follows_every_edit_of_the_tree(string edit, bool active)
+    {
+        var e = Engine.Current!;
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var tree = new Tree(root, mid, leaf, new GameObject("loose"), off);
+        leaf.AddComponent<Recorder>().Label = "leaf";
+        Assert.True(leaf.ActiveInHierarchy);
+
+        ActivityEdits[edit](e, tree);
+        Recorder.Events.Clear();
+        e.Tick(0.02f);
+
+        Assert.Equal(active, leaf.ActiveInHierarchy);
+        Assert.Equal(active, Recorder.Events.Contains("leaf:update"));
+    }
+
+    [Theory]
+    [InlineData("disabled", "enabled")]
+    [InlineData("on an inactive object", "object switched on")]
+    [InlineData("under an inactive parent", "moved to the root")]
+    [InlineData("under an inactive parent", "parent switched on")]
+    [InlineData("switched off after it woke", "object switched on")]
+    public void A_waiting_component_starts_in_the_frame_after_it_can_run_however_long_it_waited(string waits, string edit)
+    {
+        var e = Engine.Current!;
+        var parent = new GameObject("parent");
+        var go = new GameObject("waiting", waits == "under an inactive parent" ? parent.Transform : null);
+        if (waits == "under an inactive parent") parent.SetActive(false);
+        if (waits == "on an inactive object") go.SetActive(false);
+        // Only the pass over pending starts starts it: a component with updates would also be started by the update loop.
+        var r = go.AddComponent<StartOnly>();
+        if (waits == "disabled") r.Enabled = false;
+        if (waits == "switched off after it woke") go.SetActive(false);
+        for (var i = 0; i < 3; i++) e.Tick(0.02f);
+        Assert.DoesNotContain("w:start", Recorder.Events);
+
+        switch (edit)
+        {
+            case "enabled": r.Enabled = true; break;
+            case "object switched on": go.SetActive(true); break;
+            case "moved to the root": go.Transform.SetParent(null); break;
+            case "parent switched on": parent.SetActive(true); break;
+        }
+        Recorder.Events.Clear();
+        e.Tick(0.02f);
+        e.Tick(0.02f);
+
+        Assert.Equal(new[] { "w:start" }, Recorder.Events);
+    }
+
+    private sealed class StartOnly : Component
+    {
+        protected internal override void Start() => Recorder.Events.Add("w:start");
+    }
+
+    private class Caller : Component
+    {
+        public virtual void Ping() => Recorder.Events.Add($"{GameObject.Name}:base ping");
+        private void Only() => Recorder.Events.Add($"{GameObject.Name}:only");
+    }
+
+    private sealed class DerivedCaller : Caller
+    {
+        public override void Ping() => Recorder.Events.Add($"{GameObject.Name}:derived ping");
+    }
+
+    [Fact]
+    public void A_delayed_call_reaches_the_method_of_its_owners_own_type_on_that_owner()
+    {
+        var e = Engine.Current!;
+        var a = new GameObject("a").AddComponent<Caller>();
+        var b = new GameObject("b").AddComponent<DerivedCaller>();
+        var c = new GameObject("c").AddComponent<Caller>();
+        a.Invoke("Ping", 0.01f);
+        b.Invoke("Ping", 0.02f);
+        b.Invoke("Only", 0.03f);
+        c.Invoke("Ping", 0.04f);
+        for (var i = 0; i < 5; i++) e.Tick(0.02f);
+        Assert.Equal(new[] { "a:base ping", "b:derived ping", "b:only", "c:base ping" }, Recorder.Events);
+    }
+
+    private sealed class ServiceA;
+    private sealed class ServiceB;
+
+    [Fact]
+    public void Each_engine_keeps_one_service_of_each_type_until_it_is_forgotten()
+    {
+        var first = Engine.Current!;
+        var second = new Engine();
+        var made = 0;
+        var a = first.Service(() => { made++; return new ServiceA(); });
+
+        Assert.Same(a, first.Service(() => { made++; return new ServiceA(); }));
+        Assert.Equal(1, made);
+        Assert.Null(first.Service<ServiceB>());
+        Assert.Null(second.Service<ServiceA>());
+        var b = new ServiceB();
+        second.SetService(b);
+        Assert.Same(b, second.Service<ServiceB>());
+        Assert.Null(first.Service<ServiceB>());
+        first.SetService<ServiceA>(null);
+        Assert.Null(first.Service<ServiceA>());
+        Assert.NotSame(a, first.Service(() => new ServiceA()));
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
