@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
@@ -82,14 +83,42 @@ public sealed class JibLook : Component
         for (int i = 0; i < shown.Length; i++)
             if (shown[i] is { } key) Cache.Release(key);
         shown = [];
+        if (Watches.TryGetValue(GameObject.Engine, out var watch)) watch.Looks.Remove(this);
     }
 
-    // The scale can only have changed when the transform (or a parent) did; a park has a hundred jibs to check.
-    protected override void Update()
+    /// <summary>
+    /// Once a frame, after the updates, each look on an active object whose transform (or a parent) changed since it
+    /// last looked is laid out again: the scale can only have changed then. One pass over a list rather than an update
+    /// of every look, so that a park of eight hundred jibs, none of which moves while it is ridden, costs a version
+    /// compare each rather than a frame call with its walk up the hierarchy.
+    /// </summary>
+    private sealed class Watch
     {
-        if (Transform.Version == checkedVersion) return;
-        checkedVersion = Transform.Version;
-        Refresh();
+        public readonly List<JibLook> Looks = new();
+
+        public void Run(float frameDelta)
+        {
+            foreach (var look in Looks)
+            {
+                if (look.Transform.Version == look.checkedVersion || !look.Enabled || !look.GameObject.ActiveInHierarchy) continue;
+                look.checkedVersion = look.Transform.Version;
+                look.Refresh();
+            }
+        }
+    }
+
+    private static readonly ConditionalWeakTable<Engine, Watch> Watches = new();
+
+    protected override void Awake()
+    {
+        var engine = GameObject.Engine;
+        if (!Watches.TryGetValue(engine, out var watch))
+        {
+            watch = new Watch();
+            Watches.Add(engine, watch);
+            engine.AnimationPhase += watch.Run;
+        }
+        watch.Looks.Add(this);
     }
 
     internal void Init(int kind, JibDesign design)
