@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
@@ -30,7 +31,6 @@ public sealed class JibLook : Component
     private (int Kind, int Slot, Vector3 Scale, float Metres)?[] shown = [];
     private Material[] materials = [];
     private Vector3 builtScale = new(float.NaN);
-    private int checkedVersion = -1;
 
     /// <summary>The kind the look was built for.</summary>
     public int Kind => kind;
@@ -83,26 +83,39 @@ public sealed class JibLook : Component
         for (int i = 0; i < shown.Length; i++)
             if (shown[i] is { } key) Cache.Release(key);
         shown = [];
-        if (Watches.TryGetValue(GameObject.Engine, out var watch)) watch.Looks.Remove(this);
+        if (Watches.TryGetValue(GameObject.Engine, out var watch)) watch.Remove(this);
     }
 
     /// <summary>
     /// Once a frame, after the updates, each look on an active object whose transform (or a parent) changed since it
     /// last looked is laid out again: the scale can only have changed then. One pass over a list rather than an update
     /// of every look, so that a park of eight hundred jibs, none of which moves while it is ridden, costs a version
-    /// compare each rather than a frame call with its walk up the hierarchy.
+    /// compare each rather than a frame call with its walk up the hierarchy; the list holds each transform and the
+    /// version last seen side by side, so that the compare reads no more than the transform.
     /// </summary>
     private sealed class Watch
     {
-        public readonly List<JibLook> Looks = new();
+        private struct Entry
+        {
+            public JibLook Look;
+            public Transform Transform;
+            public int Version;
+        }
+
+        private readonly List<Entry> entries = new();
+
+        public void Add(JibLook look) => entries.Add(new Entry { Look = look, Transform = look.Transform, Version = -1 });
+
+        public void Remove(JibLook look) => entries.RemoveAt(entries.FindIndex(e => e.Look == look));
 
         public void Run(float frameDelta)
         {
-            foreach (var look in Looks)
+            foreach (ref var e in CollectionsMarshal.AsSpan(entries))
             {
-                if (look.Transform.Version == look.checkedVersion || !look.Enabled || !look.GameObject.ActiveInHierarchy) continue;
-                look.checkedVersion = look.Transform.Version;
-                look.Refresh();
+                var version = e.Transform.Version;
+                if (version == e.Version || !e.Look.Enabled || !e.Look.GameObject.ActiveInHierarchy) continue;
+                e.Version = version;
+                e.Look.Refresh();
             }
         }
     }
@@ -118,7 +131,7 @@ public sealed class JibLook : Component
             Watches.Add(engine, watch);
             engine.AnimationPhase += watch.Run;
         }
-        watch.Looks.Add(this);
+        watch.Add(this);
     }
 
     internal void Init(int kind, JibDesign design)
