@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace ParkRider.Platform.Raylib;
 
 /// <summary>
-/// The system's OpenGL library, the one raylib's window draws with, for the few calls raylib does not pass on.
-/// Its exports are only the functions every OpenGL library exports itself; none needs a context to be looked up.
+/// The system's OpenGL library, the one raylib's window draws with, for the few calls raylib does not pass on. Only
+/// functions of the first OpenGL versions are taken from it: every OpenGL library exports those by name.
 /// </summary>
 internal static class GlLibrary
 {
