@@ -91,6 +91,21 @@ else
         driver = RaylibInput.Install(engine);
         LoadFirstScene();
     });
+    // Start-up leaves over a hundred megabytes of short-lived objects behind (the warm-up's reflection, the park's
+    // meshes in the making), and the collector kept about 60 MB for a heap of some 22 MB that stays; its next
+    // collection came a second or two into the ride. Once the start-up work is done and the first frame is out, one
+    // compacting collection hands the freed memory back to the system: the window's resident size some 20 MB lower,
+    // and no collection in the first seconds of the ride.
+    var firstFrameOut = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    void SeeFirstFrame()
+    {
+        if (host.Stats.FirstFrameMs is null) return;
+        host.Stats.Recorded -= SeeFirstFrame;
+        firstFrameOut.TrySetResult();
+    }
+    host.Stats.Recorded += SeeFirstFrame;
+    _ = Task.WhenAll(compiled, sceneReady, firstFrameOut.Task).ContinueWith(
+        _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), TaskScheduler.Default);
     host.Opened += () =>
     {
         // The window's thread does the first frame's driver work meanwhile.

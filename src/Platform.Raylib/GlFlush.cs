@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using ParkRider.Platform.Core;
 
 namespace ParkRider.Platform.Raylib;
@@ -19,15 +18,8 @@ internal static unsafe class GlFlush
 
     private static delegate* unmanaged<void> Find()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glFlush", out var flush))
-                return (delegate* unmanaged<void>)flush;
-        }
-        Log.Warning("OpenGL's glFlush was not found; each frame is rasterised in one go");
-        return null;
+        var flush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");
+        if (flush == null) Log.Warning("OpenGL's glFlush was not found; each frame is rasterised in one go");
+        return flush;
     }
 }

@@ -115,16 +115,7 @@ public static class RaylibFonts
     /// <summary>The atlas as a raylib font that UnloadFont frees: its texture with every mipmap level, glyphs and rectangles in raylib's memory.</summary>
     private static unsafe Font Upload(FontAtlas atlas)
     {
-        var coverage = atlas.Coverage;
-        var data = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(2 * coverage.Length));
-        for (var i = 0; i < coverage.Length; i++)
-        {
-            data[2 * i] = 255;
-            data[2 * i + 1] = coverage[i];
-        }
-        var image = new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = atlas.MipmapCount, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
+        var texture = CoverageTexture.Load(atlas.Coverage, atlas.Width, atlas.Height, atlas.MipmapCount);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var n = atlas.Glyphs.Length;
         var glyphs = (GlyphInfo*)Raylib_cs.Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo)));

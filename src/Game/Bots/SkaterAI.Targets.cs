@@ -136,19 +136,51 @@ public partial class SkaterAI
     public static int Choose(IReadOnlyList<TargetRecord> records)
     {
         if (records.Count == 0) return -1;
-        var byAngle = records.OrderBy(r => MathF.Abs(r.Angle)).ToList();
-        var shortList = new List<TargetRecord>();
-        var reach = 0f;
-        for (var i = 0; i < byAngle.Count; i++)
-        {
-            shortList.Add(byAngle[i]);
-            reach = MathF.Max(reach, byAngle[i].Distance);
-            if (i >= ShortListMin - 1 && reach >= ShortListReach) break;
-        }
-        var byDistance = shortList.OrderBy(r => r.Distance).ToList();
+        var byDistance = ShortList(records).OrderBy(r => r.Distance).ToList();
         foreach (var r in byDistance)
             if (r.Distance > MinTargetDistance && r.AngleIsFront < MaxFrontAngle) return r.Index;
         return byDistance[^1].Index;
+    }
+
+    /// <summary>
+    /// The best-angled records (least turn first, equal turns in list order) until the list holds
+    /// <see cref="ShortListMin"/> and reaches <see cref="ShortListReach"/>. The eleven best are picked in one pass over
+    /// the records: a park of eight hundred jibs is not sorted whole at every choice, as the eleven mostly reach far
+    /// enough; only when they do not are all the records sorted.
+    /// </summary>
+    private static List<TargetRecord> ShortList(IReadOnlyList<TargetRecord> records)
+    {
+        Span<int> best = stackalloc int[ShortListMin];
+        var count = 0;
+        for (var i = 0; i < records.Count; i++)
+        {
+            var turn = MathF.Abs(records[i].Angle);
+            // A later record goes behind the ones of the same turn.
+            if (count == ShortListMin && turn.CompareTo(MathF.Abs(records[best[count - 1]].Angle)) >= 0) continue;
+            var at = Math.Min(count, ShortListMin - 1);
+            while (at > 0 && turn.CompareTo(MathF.Abs(records[best[at - 1]].Angle)) < 0)
+            {
+                best[at] = best[at - 1];
+                at--;
+            }
+            best[at] = i;
+            count = Math.Min(count + 1, ShortListMin);
+        }
+        var shortList = new List<TargetRecord>(count);
+        var reach = 0f;
+        foreach (var i in best[..count])
+        {
+            shortList.Add(records[i]);
+            reach = MathF.Max(reach, records[i].Distance);
+        }
+        if (count < ShortListMin || reach >= ShortListReach) return shortList;
+        var byAngle = records.OrderBy(r => MathF.Abs(r.Angle)).ToList();
+        for (var i = ShortListMin; i < byAngle.Count && reach < ShortListReach; i++)
+        {
+            shortList.Add(byAngle[i]);
+            reach = MathF.Max(reach, byAngle[i].Distance);
+        }
+        return shortList;
     }
 
     private readonly List<TargetRecord> records = new();

@@ -255,4 +255,47 @@ public sealed class BotTargetTests : RidingScene
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    /// <summary>The pick as the rule reads: every record sorted by its turn (equal turns in list order) for the short list.</summary>
+    private static int ChooseBySortingAll(List<Rec> records)
+    {
+        if (records.Count == 0) return -1;
+        var byAngle = records.OrderBy(r => MathF.Abs(r.Angle)).ToList();
+        var shortList = new List<Rec>();
+        var reach = 0f;
+        for (var i = 0; i < byAngle.Count; i++)
+        {
+            shortList.Add(byAngle[i]);
+            reach = MathF.Max(reach, byAngle[i].Distance);
+            if (i >= SkaterAI.ShortListMin - 1 && reach >= SkaterAI.ShortListReach) break;
+        }
+        var byDistance = shortList.OrderBy(r => r.Distance).ToList();
+        foreach (var r in byDistance)
+            if (r.Distance > SkaterAI.MinTargetDistance && r.AngleIsFront < SkaterAI.MaxFrontAngle) return r.Index;
+        return byDistance[^1].Index;
+    }
+
+    [Theory]
+    // Record counts around the short list's eleven and a park's worth; distances near, so that eleven often fall
+    // short of ten units, or spread; turns from a few values, so that many are equal, or any.
+    [InlineData(1, 9, 8f, 4)]
+    [InlineData(2, 11, 12f, 3)]
+    [InlineData(3, 12, 12f, 0)]
+    [InlineData(4, 30, 11f, 5)]
+    [InlineData(5, 800, 10.5f, 7)]
+    [InlineData(6, 800, 60f, 0)]
+    public void The_pick_is_the_one_that_sorting_every_record_gives(int seed, int count, float maxDistance, int turns)
+    {
+        var random = new Random(seed);
+        for (var round = 0; round < 200; round++)
+        {
+            var records = Enumerable.Range(0, count).Select(i => new Rec(
+                i,
+                turns > 0 ? (random.Next(turns) - turns / 2) * 15f : (float)(random.NextDouble() * 360 - 180),
+                (float)(random.NextDouble() * maxDistance),
+                (float)(random.NextDouble() * 120))).ToList();
+
+            Assert.Equal(ChooseBySortingAll(records), SkaterAI.Choose(records));
+        }
+    }
 }

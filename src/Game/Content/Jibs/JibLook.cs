@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using ParkRider.Game.Park;
 using ParkRider.Platform.Core;
 using ParkRider.Platform.Geometry;
@@ -29,7 +31,6 @@ public sealed class JibLook : Component
     private (int Kind, int Slot, Vector3 Scale, float Metres)?[] shown = [];
     private Material[] materials = [];
     private Vector3 builtScale = new(float.NaN);
-    private int checkedVersion = -1;
 
     /// <summary>The kind the look was built for.</summary>
     public int Kind => kind;
@@ -82,14 +83,55 @@ public sealed class JibLook : Component
         for (int i = 0; i < shown.Length; i++)
             if (shown[i] is { } key) Cache.Release(key);
         shown = [];
+        if (Watches.TryGetValue(GameObject.Engine, out var watch)) watch.Remove(this);
     }
 
-    // The scale can only have changed when the transform (or a parent) did; a park has a hundred jibs to check.
-    protected override void Update()
+    /// <summary>
+    /// Once a frame, after the updates, each look on an active object whose transform (or a parent) changed since it
+    /// last looked is laid out again: the scale can only have changed then. One pass over a list rather than an update
+    /// of every look, so that a park of eight hundred jibs, none of which moves while it is ridden, costs a version
+    /// compare each rather than a frame call with its walk up the hierarchy; the list holds each transform and the
+    /// version last seen side by side, so that the compare reads no more than the transform.
+    /// </summary>
+    private sealed class Watch
     {
-        if (Transform.Version == checkedVersion) return;
-        checkedVersion = Transform.Version;
-        Refresh();
+        private struct Entry
+        {
+            public JibLook Look;
+            public Transform Transform;
+            public int Version;
+        }
+
+        private readonly List<Entry> entries = new();
+
+        public void Add(JibLook look) => entries.Add(new Entry { Look = look, Transform = look.Transform, Version = -1 });
+
+        public void Remove(JibLook look) => entries.RemoveAt(entries.FindIndex(e => e.Look == look));
+
+        public void Run(float frameDelta)
+        {
+            foreach (ref var e in CollectionsMarshal.AsSpan(entries))
+            {
+                var version = e.Transform.Version;
+                if (version == e.Version || !e.Look.Enabled || !e.Look.GameObject.ActiveInHierarchy) continue;
+                e.Version = version;
+                e.Look.Refresh();
+            }
+        }
+    }
+
+    private static readonly ConditionalWeakTable<Engine, Watch> Watches = new();
+
+    protected override void Awake()
+    {
+        var engine = GameObject.Engine;
+        if (!Watches.TryGetValue(engine, out var watch))
+        {
+            watch = new Watch();
+            Watches.Add(engine, watch);
+            engine.AnimationPhase += watch.Run;
+        }
+        watch.Add(this);
     }
 
     internal void Init(int kind, JibDesign design)
