@@ -1,5 +1,6 @@
 using System.Numerics;
 using ParkRider.Game.Core;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -34,15 +35,22 @@ public class PenetrateGuard : Component
     }
 
     /// <summary>
-    /// The heading or its reverse, whichever leads away from the jib standing at <paramref name="jib"/>. A skater
-    /// that rolls backwards into a jib has the jib behind it: moved against its heading it would go deeper in at
-    /// every step, through the jib and under the ground.
+    /// The level heading or its reverse, whichever leads away from the jib standing at <paramref name="jib"/>. A
+    /// skater that goes backwards into a jib has the jib behind it: moved against its heading it would go deeper in
+    /// at every step, through the jib. Level, because a skater tipped in the air or on a ramp would otherwise be
+    /// moved into the ground; one pointing straight up or down has no level heading and moves straight away.
     /// </summary>
     private static Vector3 AwayAlongHeading(Transform tra, Vector3 jib)
     {
-        var forward = tra.Forward;
-        var fromJib = tra.Position - jib;
-        // Level directions only: the heading tilts on a ramp, and a jib stands at its base, below a skater on it.
-        return forward.X * fromJib.X + forward.Z * fromJib.Z > 0f ? forward : -forward;
+        var fromJib = Level(tra.Position - jib);
+        var heading = Level(tra.Forward);
+        if (heading.LengthSquared() < MinLevelHeading * MinLevelHeading) return GameMath.NormalizedOrZero(fromJib);
+        heading = Vector3.Normalize(heading);
+        return Vector3.Dot(heading, fromJib) > 0f ? heading : -heading;
     }
+
+    /// <summary>The sine of the steepest tilt from the vertical still taken as a heading (about 6 degrees).</summary>
+    private const float MinLevelHeading = 0.1f;
+
+    private static Vector3 Level(Vector3 v) => new(v.X, 0f, v.Z);
 }
