@@ -8,8 +8,8 @@ using S = ParkRider.Game.Skaters.SkaterState.State;
 namespace ParkRider.Game.Skaters;
 
 /// <summary>
-/// The guard around the skater's body: while it overlaps a jib the skater is moved along its heading, away from the
-/// jib, so it never passes into park objects. One lying on its board slides on.
+/// The guard around the skater's body: while it overlaps a jib the skater is moved level along its heading, away
+/// from the jib, so it never passes into park objects. One lying on its board slides on.
 /// </summary>
 public class PenetrateGuard : Component
 {
