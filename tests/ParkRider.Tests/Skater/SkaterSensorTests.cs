@@ -67,29 +67,32 @@ public sealed class SkaterSensorTests : RidingScene
         Assert.InRange(player.Transform.Position.Y, -0.02f, 0.05f);
     }
 
+    /// <param name="rolling">1 when the skater rolls nose first into the jib ahead, -1 when it goes backwards into
+    /// the jib behind it (in the air, where its heading does not turn to follow its way).</param>
     [Theory]
-    [InlineData(S.IDLE, true)]
-    [InlineData(S.COFFIN, false)]
-    public void The_body_guard_moves_the_skater_back_out_of_a_jib(S state, bool pushed)
+    [InlineData(S.IDLE, 1f, true)]
+    [InlineData(S.OLLIE, -1f, true)]
+    [InlineData(S.COFFIN, 1f, false)]
+    public void The_body_guard_moves_the_skater_back_out_of_a_jib(S state, float rolling, bool pushed)
     {
         St.state = state;
-        player.Rigi.Velocity = player.Transform.Forward * 3f;
+        var into = player.Transform.Forward * rolling;
+        player.Rigi.Velocity = into * 3f;
         var at = player.Transform.Position;
-        var forward = player.Transform.Forward;
-        Block("Jib", at + forward * 0.5f + new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 0.3f, 0.4f));
+        Block("Jib", at + into * 0.5f + new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 0.3f, 0.4f));
 
         Step();
 
-        var moved = Vector3.Dot(player.Transform.Position - at, forward);
+        var movedIn = Vector3.Dot(player.Transform.Position - at, into);
         if (pushed)
         {
-            // A fifth back, after this step's roll of 3 × 0.02 forward.
-            Assert.InRange(moved, -0.16f, -0.12f);
+            // A fifth back out, after this step's roll of 3 × 0.02 in.
+            Assert.InRange(movedIn, -0.16f, -0.12f);
             Assert.True(Speed < 0.3f);
         }
         else
         {
-            Assert.True(moved > 0f);
+            Assert.True(movedIn > 0f);
         }
     }
 
