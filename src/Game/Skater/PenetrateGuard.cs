@@ -15,42 +15,73 @@ public class PenetrateGuard : Component
 {
     public Skater? skater;
 
-    protected override void OnTriggerEnter(Collider other) => PushBack(other);
+    /// <summary>Along the level heading, the way out of the jib met last: -1 back, +1 ahead.</summary>
+    private float awaySign = -1f;
 
-    protected override void OnTriggerStay(Collider other) => PushBack(other);
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsGuarded(other)) return;
+        awaySign = SignAway(skater!.Tra, skater.Rigi.Velocity, other.Transform.Position);
+        PushBack(other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (IsGuarded(other)) PushBack(other);
+    }
+
+    private bool IsGuarded(Collider other) =>
+        skater is not null && other.GameObject.Tag is SceneNames.Tags.Jib or SceneNames.Tags.JibChild;
 
     private void PushBack(Collider other)
     {
-        if (skater is null || other.GameObject.Tag is not (SceneNames.Tags.Jib or SceneNames.Tags.JibChild)) return;
-        var tra = skater.Tra;
-        var away = AwayAlongHeading(tra, other.Transform.Position) * 0.2f;
-        if (!skater.IsAi && skater.OnRun)
+        var s = skater!;
+        var tra = s.Tra;
+        var away = Away(tra, awaySign, other.Transform.Position) * 0.2f;
+        if (!s.IsAi && s.OnRun)
         {
             tra.Position += away;
             return;
         }
-        if (skater.skst?.state == S.COFFIN) return;
+        if (s.skst?.state == S.COFFIN) return;
         tra.Position += away;
-        skater.Rigi.Velocity = Vector3.Zero;
+        s.Rigi.Velocity = Vector3.Zero;
     }
 
     /// <summary>
-    /// The level heading or its reverse, whichever leads away from the jib standing at <paramref name="jib"/>. A
-    /// skater that goes backwards into a jib has the jib behind it: moved against its heading it would go deeper in
-    /// at every step, through the jib. Level, because a skater tipped in the air or on a ramp would otherwise be
-    /// moved into the ground; one pointing straight up or down has no level heading and moves straight away.
+    /// Which way along its level heading leads a skater out of the jib it meets: against the way it moves into it, so
+    /// one rolling nose first goes back and one going backwards (in the air its heading does not follow its way)
+    /// goes ahead. The way is chosen as it meets the jib and holds while it stays in: by then the push has stopped
+    /// it, and the jib's own contact may be moving it out. Only a skater not moving along its heading goes by the
+    /// side of the jib's base point it is on (near the end of a long ledge met at a slant that side can be the wrong
+    /// one, so it is the last resort).
     /// </summary>
-    private static Vector3 AwayAlongHeading(Transform tra, Vector3 jib)
+    private static float SignAway(Transform tra, Vector3 velocity, Vector3 jib)
     {
-        var fromJib = Level(tra.Position - jib);
         var heading = Level(tra.Forward);
-        if (heading.LengthSquared() < MinLevelHeading * MinLevelHeading) return GameMath.NormalizedOrZero(fromJib);
+        if (heading.LengthSquared() < MinLevelHeading * MinLevelHeading) return -1f;
         heading = Vector3.Normalize(heading);
-        return Vector3.Dot(heading, fromJib) > 0f ? heading : -heading;
+        var along = Vector3.Dot(Level(velocity), heading);
+        if (MathF.Abs(along) > MovingAlong) return along > 0f ? -1f : 1f;
+        return Vector3.Dot(heading, Level(tra.Position - jib)) > 0f ? 1f : -1f;
+    }
+
+    /// <summary>
+    /// The level heading, signed: level, because a skater tipped in the air or on a ramp would otherwise be moved into
+    /// the ground. One pointing straight up or down has no level heading and moves straight away from the jib.
+    /// </summary>
+    private static Vector3 Away(Transform tra, float sign, Vector3 jib)
+    {
+        var heading = Level(tra.Forward);
+        if (heading.LengthSquared() < MinLevelHeading * MinLevelHeading) return GameMath.NormalizedOrZero(Level(tra.Position - jib));
+        return Vector3.Normalize(heading) * sign;
     }
 
     /// <summary>The sine of the steepest tilt from the vertical still taken as a heading (about 6 degrees).</summary>
     private const float MinLevelHeading = 0.1f;
+
+    /// <summary>Slower than this along its heading (m/s), a skater is not taken to be moving into the jib either way.</summary>
+    private const float MovingAlong = 0.5f;
 
     private static Vector3 Level(Vector3 v) => new(v.X, 0f, v.Z);
 }

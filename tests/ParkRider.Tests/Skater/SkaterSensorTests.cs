@@ -3,6 +3,7 @@ using ParkRider.Game.Content.Jibs;
 using ParkRider.Game.Core;
 using ParkRider.Game.Park;
 using ParkRider.Game.Skaters;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using GameObject = ParkRider.Platform.Scene.GameObject;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -94,6 +95,25 @@ public sealed class SkaterSensorTests : RidingScene
         {
             Assert.True(movedIn > 0f);
         }
+    }
+
+    [Fact]
+    public void Rolling_at_a_slant_into_the_end_of_a_long_ledge_the_guard_moves_the_skater_back_not_on()
+    {
+        St.state = S.IDLE;
+        var at = player.Transform.Position;
+        var forward = player.Transform.Forward;
+        var axis = Vector3.Normalize(forward - player.Transform.Right);
+        var across = Vector3.Normalize(forward + player.Transform.Right);
+        player.Rigi.Velocity = forward * 3f;
+        // An 8 m ledge met at 45 degrees, 1 m from its end: its base point, 3 m back along it, lies behind the skater
+        // on its heading, although the ledge is ahead.
+        var ledge = Block("Jib", at + across * 0.5f - axis * 3f + new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 0.3f, 8f));
+        ledge.Transform.Rotation = Rotations.LookRotation(axis);
+
+        Step();
+
+        Assert.InRange(Vector3.Dot(player.Transform.Position - at, forward), -0.16f, -0.12f);
     }
 
     [Fact]
