@@ -130,7 +130,7 @@ public partial class SkaterAI
             return;
         }
         traPos = s.Tra.Position;
-        traFor = Flat(s.Tra.Forward);
+        traFor = GameMath.Flat(s.Tra.Forward);
         // Checked in every state: a bot that falls through the ground keeps flying and never lands.
         if (IsLost())
         {
@@ -232,8 +232,8 @@ public partial class SkaterAI
             s.VecPush = Vector2.Zero;
             return;
         }
-        toRandVec = randPosHoriz - Flat(traPos);
-        gtrv = Flat(toRandVec);
+        toRandVec = randPosHoriz - GameMath.Flat(traPos);
+        gtrv = GameMath.Flat(toRandVec);
         randAxis = Vector3.Cross(GameMath.NormalizedOrZero(s.GetHorizVelocity()), GameMath.NormalizedOrZero(gtrv));
         if (randAxis.Y > 0.1f) s.VecPush = new Vector2(1f, 0f);
         else if (randAxis.Y < -0.1f) s.VecPush = new Vector2(-1f, 0f);
@@ -255,7 +255,7 @@ public partial class SkaterAI
     /// <summary>Every <see cref="HeldSteps"/> steps: has the bot got away, at any time, from where it was?</summary>
     private bool IsHeld()
     {
-        gotAway |= Vector3.DistanceSquared(Flat(traPos), Flat(heldFrom)) > HeldReach * HeldReach;
+        gotAway |= Vector3.DistanceSquared(GameMath.Flat(traPos), GameMath.Flat(heldFrom)) > HeldReach * HeldReach;
         if (++cntHeld < HeldSteps) return false;
         var held = !gotAway;
         cntHeld = 0;
@@ -277,7 +277,7 @@ public partial class SkaterAI
         flgResetApproach = false;
         s.FaceOrigin();
         traPos = s.Tra.Position;
-        traFor = Flat(s.Tra.Forward);
+        traFor = GameMath.Flat(s.Tra.Forward);
         heldFrom = traPos;
         GetTarget();
     }
@@ -326,7 +326,7 @@ public partial class SkaterAI
             // wall's side, where the look-ahead of a turn back would meet it again. Choosing again at every step,
             // by which side probe meets the wall nearer, swings it from side to side as it turns, and in a crowded
             // corner the long side probes never both come free, so it would turn on the spot.
-            var towardWall = (3f * traFor - Flat(s.Tra.Right) * wallSide) / 4f;
+            var towardWall = (3f * traFor - GameMath.Flat(s.Tra.Right) * wallSide) / 4f;
             if (Probe(traFor, 10f, out hitC) || Probe(towardWall, 7f, out _))
             {
                 cntClear = 0;
@@ -343,7 +343,7 @@ public partial class SkaterAI
             }
             return;
         }
-        var right = Flat(s.Tra.Right);
+        var right = GameMath.Flat(s.Tra.Right);
         var hitRight = Probe(traFor + right * 0.5f, 20f, out hitR);
         var hitLeft = Probe(traFor - right * 0.5f, 20f, out hitL);
         var rightBlocked = hitRight && !IsTarget(hitR.Collider.GameObject) && IsJibTagged(hitR.Collider.GameObject);
@@ -372,7 +372,7 @@ public partial class SkaterAI
     private void LookAhead()
     {
         var s = skater!;
-        var right = Flat(s.Tra.Right);
+        var right = GameMath.Flat(s.Tra.Right);
         dirRay = traFor;
         if (s.VecPush == HardRight) dirRay = (3f * traFor + right) / 4f;
         else if (s.VecPush == HardLeft) dirRay = (3f * traFor - right) / 4f;
@@ -520,7 +520,7 @@ public partial class SkaterAI
             s.OllieBtnUp();
             return;
         }
-        tempToVec = randPosHoriz - Flat(traPos);
+        tempToVec = randPosHoriz - GameMath.Flat(traPos);
         angle = SignedAngle(traFor, tempToVec);
         var d = Vector3.Distance(traPos, targetLipPos);
         var c = SignedAngle(jibFor, tempToVec);
@@ -538,10 +538,10 @@ public partial class SkaterAI
             if (MathF.Abs(c) < 5f || Vector3.Distance(traPos, randPosHoriz) > 12f) flgResetApproach = false;
             return;
         }
-        var aim = RailAim(Flat(traPos), randPosHoriz, jibFor, Vector3.Distance(targetLipPos, randPosHoriz));
+        var aim = RailAim(GameMath.Flat(traPos), randPosHoriz, jibFor, Vector3.Distance(targetLipPos, randPosHoriz));
         if (aim != randPosHoriz)
         {
-            tempToVec = aim - Flat(traPos);
+            tempToVec = aim - GameMath.Flat(traPos);
             angle = SignedAngle(traFor, tempToVec);
         }
         s.VecPush = ApproachStick(angle, speed);
@@ -572,7 +572,7 @@ public partial class SkaterAI
         cosJibfToAi = MathF.Cos(radJibfToAi * GameMath.Deg2Rad);
         var side = t.Right * (radius * 2f);
         if (cosJibfToAi > 0f) targetPos = radJibfToAi > 0f ? back + side : back - side;
-        else targetPos = useBack ? Flat(back) : Flat(targetLipPos);
+        else targetPos = useBack ? GameMath.Flat(back) : GameMath.Flat(targetLipPos);
 
         var yaw = t.EulerAngles.Y;
         targetVec = Rotations.Euler(0f, -yaw, 0f).Rotate(traPos - targetPos);

@@ -258,7 +258,7 @@ public partial class SkaterAI
     /// <summary>Where the bot gets onto the current rail (half a unit in from its near end, or ahead of it from the air) and where it leaves.</summary>
     public void setGrindPosition(bool onAir)
     {
-        var t = Flat(targetJibPosition);
+        var t = GameMath.Flat(targetJibPosition);
         if (!onAir) randPosHoriz = t - jibFor * railLenHalf + jibFor * 0.5f;
         else
         {
@@ -283,13 +283,13 @@ public partial class SkaterAI
         targetLipPos = noPos;
         targetType = "";
         if (targetJib is null) return;
-        var horizSpeed = Flat(v).Length();
+        var horizSpeed = GameMath.Flat(v).Length();
         foreach (var j in jibs)
         {
             if (!IsRail(j) || Gone(j)) continue;
             var along = AwayAlong(j, traPos);
             var near = j.Position - along * HalfLength(j);
-            var to = Flat(near - traPos);
+            var to = GameMath.Flat(near - traPos);
             var dh = j.Position.Y - traPos.Y;
             if (dh < -2.5f || dh > 2.5f) continue;
             if (to.Length() >= horizSpeed * 1.8f - 2f * dh) continue;

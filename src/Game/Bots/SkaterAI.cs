@@ -58,7 +58,7 @@ public partial class SkaterAI : Component
         skater = GetComponent<Skater>() ?? throw new InvalidOperationException("A bot driver needs a skater.");
         skater.skai = this;
         traPos = skater.Tra.Position;
-        traFor = Flat(skater.Tra.Forward);
+        traFor = GameMath.Flat(skater.Tra.Forward);
         SetUpProfile(DB.instance);
         setJibs();
         GetTarget();
@@ -128,9 +128,6 @@ public partial class SkaterAI : Component
 
     /// <summary>Lets go of the ollie button after a landing on a wall.</summary>
     public void ollieWall() => skater?.OllieBtnUp();
-
-    /// <summary>A vector with its height set to 0 (not normalised).</summary>
-    internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>The angle from a to b seen from above, positive when b lies to the right of a.</summary>
     internal static float SignedAngle(Vector3 a, Vector3 b) => GameMath.SignedAngle(a, b, Vector3.UnitY);

@@ -58,23 +58,24 @@ public class PenetrateGuard : Component
     /// </summary>
     private static float SignAway(Transform tra, Vector3 velocity, Vector3 jib)
     {
-        var heading = Level(tra.Forward);
-        if (heading.LengthSquared() < MinLevelHeading * MinLevelHeading) return -1f;
-        heading = Vector3.Normalize(heading);
-        var along = Vector3.Dot(Level(velocity), heading);
+        if (LevelHeading(tra) is not { } heading) return -1f;
+        var along = Vector3.Dot(GameMath.Flat(velocity), heading);
         if (MathF.Abs(along) > MovingAlong) return along > 0f ? -1f : 1f;
-        return Vector3.Dot(heading, Level(tra.Position - jib)) > 0f ? 1f : -1f;
+        return Vector3.Dot(heading, GameMath.Flat(tra.Position - jib)) > 0f ? 1f : -1f;
     }
 
     /// <summary>
     /// The level heading, signed: level, because a skater tipped in the air or on a ramp would otherwise be moved into
     /// the ground. One pointing straight up or down has no level heading and moves straight away from the jib.
     /// </summary>
-    private static Vector3 Away(Transform tra, float sign, Vector3 jib)
+    private static Vector3 Away(Transform tra, float sign, Vector3 jib) =>
+        LevelHeading(tra) is { } heading ? heading * sign : GameMath.NormalizedOrZero(GameMath.Flat(tra.Position - jib));
+
+    /// <summary>The skater's heading along the ground, as a unit vector; none when it points (nearly) straight up or down.</summary>
+    private static Vector3? LevelHeading(Transform tra)
     {
-        var heading = Level(tra.Forward);
-        if (heading.LengthSquared() < MinLevelHeading * MinLevelHeading) return GameMath.NormalizedOrZero(Level(tra.Position - jib));
-        return Vector3.Normalize(heading) * sign;
+        var heading = GameMath.Flat(tra.Forward);
+        return heading.LengthSquared() < MinLevelHeading * MinLevelHeading ? null : Vector3.Normalize(heading);
     }
 
     /// <summary>The sine of the steepest tilt from the vertical still taken as a heading (about 6 degrees).</summary>
@@ -82,6 +83,4 @@ public class PenetrateGuard : Component
 
     /// <summary>Slower than this along its heading (m/s), a skater is not taken to be moving into the jib either way.</summary>
     private const float MovingAlong = 0.5f;
-
-    private static Vector3 Level(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -59,6 +59,9 @@ public static class GameMath
         return len > max && len > 0f ? v * (max / len) : v;
     }
 
+    /// <summary>The vector with its height dropped: its part along the ground.</summary>
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
     public static Vector3 NormalizedOrZero(Vector3 v)
     {
         var len = v.Length();

@@ -214,12 +214,12 @@ public sealed class BotDriveTests : RidingScene
         St.state = S.CROUCH;
 
         HoldAt(Vector3.Zero, 10f, 1);
-        Assert.Equal(10f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(Flat(ai.targetLipPos), entry), 1);
+        Assert.Equal(10f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(GameMath.Flat(ai.targetLipPos), entry), 1);
         // Slower and nearer, still short of the pop: a lip kept from the faster ride would now lie behind the bot.
         HoldAt(new Vector3(0f, 0f, -5f), 6f, 1);
 
         Assert.Equal(S.CROUCH, State);
-        Assert.Equal(6f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(Flat(ai.targetLipPos), entry), 1);
+        Assert.Equal(6f * 0.02f * SkaterAI.FlightSteps - SkaterAI.PopReach, Vector3.Distance(GameMath.Flat(ai.targetLipPos), entry), 1);
     }
 
     [Theory]
@@ -262,7 +262,6 @@ public sealed class BotDriveTests : RidingScene
         Assert.Equal(expected, State);
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Theory]
     [InlineData(0f)]

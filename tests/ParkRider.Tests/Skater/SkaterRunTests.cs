@@ -1,6 +1,7 @@
 using System.Numerics;
 using ParkRider.Game.Core;
 using ParkRider.Game.Skaters;
+using ParkRider.Platform.Core;
 using ParkRider.Platform.Physics;
 using ParkRider.Platform.Scene;
 using S = ParkRider.Game.Skaters.SkaterState.State;
@@ -22,7 +23,6 @@ public sealed class SkaterRunTests : RidingScene
         }
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Fact]
     public void Running_holds_the_running_speed_along_the_heading_and_the_stick_steers_it()
@@ -36,14 +36,14 @@ public sealed class SkaterRunTests : RidingScene
         Steps(new Vector2(0f, 1f), 25);
         var run = player.Transform.Position - from;
         // Half a second at 10 m/s; the body's rolling drag takes its small share within each step.
-        Assert.InRange(Flat(run).Length(), 4.9f, 5.01f);
-        Assert.True(Vector3.Dot(Vector3.Normalize(Flat(run)), player.Transform.Forward) > 0.999f);
+        Assert.InRange(GameMath.Flat(run).Length(), 4.9f, 5.01f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(GameMath.Flat(run)), player.Transform.Forward) > 0.999f);
 
         var heading = player.Transform.EulerAngles.Y;
         var yy = player.yy;
         Steps(new Vector2(1f, 0f), 25);
         Assert.Equal(S.RUN, State);
-        Assert.InRange(Flat(player.Rigi.Velocity).Length(), 9.8f, 10f);
+        Assert.InRange(GameMath.Flat(player.Rigi.Velocity).Length(), 9.8f, 10f);
         Assert.Equal(25 * 1.8f, player.yy - yy, 2);
         // The body turns 30 % of the way to the heading each step, so it trails it by a few degrees.
         Assert.InRange(player.Transform.EulerAngles.Y - heading, 35f, 45f);
@@ -67,7 +67,7 @@ public sealed class SkaterRunTests : RidingScene
         Steps(new Vector2(x, y), steps);
 
         Assert.Equal(state, State);
-        Assert.Equal(0f, Flat(player.Rigi.Velocity).Length(), 3);
+        Assert.Equal(0f, GameMath.Flat(player.Rigi.Velocity).Length(), 3);
         Assert.Equal(turn, player.yy - yy, 3);
     }
 
